@@ -1,0 +1,95 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Engine.Logging;
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Engine.Scenes;
+
+namespace QuenbysWorld.Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window for tests and tools: register scenes, load one, step frames at a fixed frame
+/// time, press keys, buttons and touches, read any object.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(ILogSink? log = null, int seed = 1, float frameTime = 1f / 60f)
+    {
+        Log = log ?? new NullLogSink();
+        Runtime = new GameRuntime(Log, seed);
+        FrameTime = frameTime;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public ILogSink Log { get; }
+
+    /// <summary>Real seconds each stepped frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    public InputState Input => Runtime.Input;
+
+    public Scene ActiveScene => Runtime.Scenes.ActiveScene;
+
+    public void RegisterScene(string name, int buildIndex, Action<Scene> build) => Runtime.Scenes.Register(name, buildIndex, build);
+
+    public void RegisterScene(string name, int buildIndex, Func<Scene, IEnumerable<float>> build) => Runtime.Scenes.Register(name, buildIndex, build);
+
+    /// <summary>Loads a scene and runs the frame in which it takes over.</summary>
+    public void LoadScene(string name)
+    {
+        Runtime.Scenes.LoadScene(name);
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public void Seed(int seed) => Runtime.Random.Reseed(seed);
+
+    public void PressKey(Key key) => Input.SetKey(key, true);
+
+    public void ReleaseKey(Key key) => Input.SetKey(key, false);
+
+    /// <summary>Presses and releases a key around one frame.</summary>
+    public void TapKey(Key key)
+    {
+        PressKey(key);
+        Step();
+        ReleaseKey(key);
+    }
+
+    public void PressButton(string name) => Input.SetButton(name, true);
+
+    public void ReleaseButton(string name) => Input.SetButton(name, false);
+
+    public void TouchDown(Vector2 position, int finger = 0) => Input.SetPointer(finger, position, true);
+
+    public void TouchUp(Vector2 position, int finger = 0) => Input.SetPointer(finger, position, false);
+
+    public GameObject? Find(string name) => Runtime.Find(name);
+
+    public GameObject Get(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
+
+    private sealed class NullLogSink : ILogSink
+    {
+        public void Info(string line) { }
+
+        public void Warning(string line) { }
+    }
+}
