@@ -30,31 +30,42 @@ public abstract class Behaviour : Component
 
     internal int RunningSequences { get; set; }
 
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
-    protected internal virtual void OnActivate() { }
+    protected virtual void OnActivate() { }
 
-    protected internal virtual void OnDeactivate() { }
+    protected virtual void OnDeactivate() { }
 
-    protected internal virtual void OnStartup() { }
+    protected virtual void OnStartup() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
-    protected internal virtual void OnTriggerBegin(Collider other) { }
+    protected virtual void OnTriggerBegin(Collider other) { }
 
-    protected internal virtual void OnTriggerContinue(Collider other) { }
+    protected virtual void OnTriggerContinue(Collider other) { }
 
-    protected internal virtual void OnTriggerEnd(Collider other) { }
+    protected virtual void OnTriggerEnd(Collider other) { }
 
-    protected internal virtual void OnCollisionBegin(Collision collision) { }
+    protected virtual void OnCollisionBegin(Collision collision) { }
 
-    protected internal virtual void OnRemove() { }
+    protected virtual void OnRemove() { }
 
-    protected internal virtual void OnDrawImmediate(ImmediateDraw draw) { }
+    protected virtual void OnDrawImmediate(ImmediateDraw draw) { }
 
-    protected internal virtual void OnSceneLoaded(Scene scene) { }
+    protected virtual void OnSceneLoaded(Scene scene) { }
+
+    // The runtime calls the handlers through these, so game behaviours can keep them protected.
+    internal void InvokeStartup() => OnStartup();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+    internal void InvokeTriggerBegin(Collider other) => OnTriggerBegin(other);
+    internal void InvokeTriggerContinue(Collider other) => OnTriggerContinue(other);
+    internal void InvokeTriggerEnd(Collider other) => OnTriggerEnd(other);
+    internal void InvokeCollisionBegin(Collision collision) => OnCollisionBegin(collision);
+    internal void InvokeDrawImmediate(ImmediateDraw draw) => OnDrawImmediate(draw);
+    internal void InvokeSceneLoaded(Scene scene) => OnSceneLoaded(scene);
 
     // Engine services, for the behaviours' convenience.
     protected GameTime Time => Runtime.Time;

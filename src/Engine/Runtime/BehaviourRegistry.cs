@@ -37,7 +37,7 @@ public sealed class BehaviourRegistry
             {
                 if (b.Started || !b.Created || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                b.OnStartup();
+                b.InvokeStartup();
             }
             startupBatch.Clear();
         }

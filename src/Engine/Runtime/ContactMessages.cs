@@ -40,10 +40,10 @@ public static class ContactMessages
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case Kind.TriggerBegin: b.OnTriggerBegin(other); break;
-                case Kind.TriggerContinue: b.OnTriggerContinue(other); break;
-                case Kind.TriggerEnd: b.OnTriggerEnd(other); break;
-                case Kind.CollisionBegin: b.OnCollisionBegin(collision!); break;
+                case Kind.TriggerBegin: b.InvokeTriggerBegin(other); break;
+                case Kind.TriggerContinue: b.InvokeTriggerContinue(other); break;
+                case Kind.TriggerEnd: b.InvokeTriggerEnd(other); break;
+                case Kind.CollisionBegin: b.InvokeCollisionBegin(collision!); break;
             }
         }
         list.Clear();

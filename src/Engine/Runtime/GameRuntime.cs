@@ -26,8 +26,8 @@ public sealed class GameRuntime
 {
     private readonly List<(GameObject Target, double DueAt)> delayedRemovals = new();
     private readonly List<GameObject> pendingRemovals = new();
-    private readonly Action<Behaviour> runFrameStep = static b => b.OnFrame();
-    private readonly Action<Behaviour> runPhysicsStep = static b => b.OnPhysicsStep();
+    private readonly Action<Behaviour> runFrameStep = static b => b.InvokeFrame();
+    private readonly Action<Behaviour> runPhysicsStep = static b => b.InvokePhysicsStep();
     private readonly Action<Behaviour> runImmediateDraw;
 
     public GameRuntime(ILogSink log, int randomSeed = 1)
@@ -46,7 +46,7 @@ public sealed class GameRuntime
         Graphics = new GraphicsSystem();
         Audio = new AudioSystem();
         Ui = new UiSystem();
-        runImmediateDraw = b => b.OnDrawImmediate(ImmediateDraw);
+        runImmediateDraw = b => b.InvokeDrawImmediate(ImmediateDraw);
     }
 
     public ILogSink Log { get; }
@@ -93,7 +93,7 @@ public sealed class GameRuntime
         Behaviours.RunPendingStartups();
 
         var step = Time.FixedDeltaTime;
-        while (Time.PhysicsAccumulator + 1e-9 >= step)
+        while (Time.PhysicsAccumulator + 1e-6 >= step)
         {
             Time.PhysicsAccumulator -= step;
             PhysicsStep(step);

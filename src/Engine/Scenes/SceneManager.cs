@@ -134,7 +134,7 @@ public sealed class SceneManager
 
         runtime.Behaviours.ForEachCreated(b =>
         {
-            if (b.GameObject.ActiveInHierarchy) b.OnSceneLoaded(scene);
+            if (b.GameObject.ActiveInHierarchy) b.InvokeSceneLoaded(scene);
         });
         SceneLoaded?.Invoke(scene);
     }
