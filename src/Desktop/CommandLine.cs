@@ -1,0 +1,85 @@
+namespace QuenbysWorld.Desktop;
+
+/// <summary>Reads the command line; a bad argument is reported with what was expected.</summary>
+public static class CommandLine
+{
+    public static readonly string[] Worlds = ["Mountain", "Dungeon", "Winter"];
+
+    public const string Usage = """
+        Usage: QuenbysWorld [options]
+
+          --data-dir DIR        where progress is stored (default $XDG_DATA_HOME/quenbys-world or ~/.local/share/quenbys-world)
+          --windowed            start in a window (default)
+          --fullscreen          start full screen (F11 or Alt+Enter toggles)
+          --mute                no sound at all
+          --seed N              seed of the game's random numbers
+          --scene NAME          start in the named scene (for example Gallery or MainMenu)
+          --stage WORLD:N       start stage N of Mountain, Dungeon or Winter directly
+          --screenshot FILE.png save what the window shows after --frames frames, then exit
+          --frames N            number of frames to run (with --screenshot; default 60)
+          --log FILE            also write the game's log to FILE
+          --help                show this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{a} needs a value");
+                return args[++i];
+            }
+
+            o = a switch
+            {
+                "--help" or "-h" => o with { ShowHelp = true },
+                "--data-dir" => o with { DataDir = Value() },
+                "--windowed" => o with { Fullscreen = false },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--mute" => o with { Mute = true },
+                "--seed" => o with { Seed = ParseInt(a, Value(), int.MinValue) },
+                "--scene" => o with { Scene = Value() },
+                "--stage" => o with { Stage = ParseStage(Value()) },
+                "--screenshot" => o with { ScreenshotFile = ParseScreenshot(Value()) },
+                "--frames" => o with { Frames = ParseInt(a, Value(), 1) },
+                "--log" => o with { LogFile = Value() },
+                _ => throw new CommandLineException($"unknown option '{a}'"),
+            };
+        }
+        if (o.Frames is not null && o.ScreenshotFile is null)
+            throw new CommandLineException("--frames only goes with --screenshot");
+        if (o.Scene is not null && o.Stage is not null)
+            throw new CommandLineException("give either --scene or --stage, not both");
+        return o;
+    }
+
+    private static int ParseInt(string option, string text, int min)
+    {
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) || v < min)
+            throw new CommandLineException(min == 1 ? $"{option} needs a whole number of at least 1, not '{text}'" : $"{option} needs a whole number, not '{text}'");
+        return v;
+    }
+
+    private static (string, int) ParseStage(string text)
+    {
+        var colon = text.IndexOf(':');
+        var world = colon < 0 ? "" : text[..colon];
+        var match = Array.Find(Worlds, w => string.Equals(w, world, StringComparison.OrdinalIgnoreCase));
+        if (match is null || !int.TryParse(text[(colon + 1)..], out var n) || n < 0 || n > 12)
+            throw new CommandLineException($"--stage needs WORLD:N with WORLD one of {string.Join(", ", Worlds)} and N from 0 to 12, not '{text}'");
+        return (match, n);
+    }
+
+    private static string ParseScreenshot(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot needs a .png file name, not '{file}'");
+        return file;
+    }
+}
+
+public sealed class CommandLineException(string message) : Exception(message);
