@@ -13,16 +13,20 @@ namespace QuenbysWorld.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(ILogSink? log = null, int seed = 1, float frameTime = 1f / 60f)
+    /// <param name="storeFolder">Folder of the progress file; by default a fresh temporary folder, made when first used.</param>
+    public HeadlessHost(ILogSink? log = null, int seed = 1, float frameTime = 1f / 60f, string? storeFolder = null)
     {
         Log = log ?? new NullLogSink();
-        Runtime = new GameRuntime(Log, seed);
+        StoreFolder = storeFolder ?? Path.Combine(Path.GetTempPath(), "quenbys-world-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new GameRuntime(Log, seed, () => StoreFolder);
         FrameTime = frameTime;
     }
 
     public GameRuntime Runtime { get; }
 
     public ILogSink Log { get; }
+
+    public string StoreFolder { get; }
 
     /// <summary>Real seconds each stepped frame lasts.</summary>
     public float FrameTime { get; set; }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using QuenbysWorld.Engine.Ads;
 using QuenbysWorld.Engine.Animation;
+using QuenbysWorld.Engine.App;
 using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
@@ -7,6 +9,7 @@ using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Scenes;
+using QuenbysWorld.Engine.Storage;
 using QuenbysWorld.Engine.UI;
 
 namespace QuenbysWorld.Engine.Runtime;
@@ -30,9 +33,18 @@ public sealed class GameRuntime
     private readonly Action<Behaviour> runPhysicsStep = static b => b.InvokePhysicsStep();
     private readonly Action<Behaviour> runImmediateDraw;
 
-    public GameRuntime(ILogSink log, int randomSeed = 1)
+    private readonly Func<string> storeFolder;
+    private KeyValueStore? store;
+
+    /// <param name="log">Where diagnostic lines and warnings go.</param>
+    /// <param name="randomSeed">Seed of the game's one random source.</param>
+    /// <param name="storeFolder">Folder of the progress file; asked for only when the store is first used.</param>
+    public GameRuntime(ILogSink log, int randomSeed = 1, Func<string>? storeFolder = null)
     {
         Log = log;
+        this.storeFolder = storeFolder ?? (() => KeyValueStore.DefaultFolder());
+        App = new AppServices(log);
+        Ads = new AdsSdk();
         Time = new GameTime();
         Input = new InputState();
         Random = new GameRandom(new SeededRandomSource(randomSeed));
@@ -50,6 +62,14 @@ public sealed class GameRuntime
     }
 
     public ILogSink Log { get; }
+
+    /// <summary>The persistent progress store, opened on first use.</summary>
+    public KeyValueStore Store => store ??= new KeyValueStore(storeFolder(), Log);
+
+    public AppServices App { get; }
+
+    /// <summary>The simulated advertising SDK; while an ad covers the window the game stands still.</summary>
+    public AdsSdk Ads { get; }
 
     public GameTime Time { get; }
 
@@ -86,7 +106,8 @@ public sealed class GameRuntime
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
-        Time.BeginFrame(realSeconds, Suspended);
+        Time.BeginFrame(realSeconds, Suspended || Ads.IsShowingAd);
+        Ads.Tick(Time.UnscaledDeltaTime);
         Input.BeginFrame();
 
         Scenes.Update();
