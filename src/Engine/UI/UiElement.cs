@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
 
 namespace QuenbysWorld.Engine.UI;
 
@@ -7,9 +8,15 @@ namespace QuenbysWorld.Engine.UI;
 /// Anything the desktop draws over the world at window resolution: canvas widgets and the older screen widgets.
 /// Every element has a tint the animations can drive.
 /// </summary>
-public abstract class UiElement : Component
+public abstract class UiElement : Component, ITintable
 {
     public abstract Color Color { get; set; }
+
+    Color ITintable.Tint
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     /// <summary>Whether touches stop at this element (and reach the button it belongs to) or pass through it.</summary>
     public bool RaycastTarget { get; set; } = true;

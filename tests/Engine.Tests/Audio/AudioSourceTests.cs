@@ -264,4 +264,28 @@ public class AudioSourceTests
         host.Step(31);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void AdvancingPlayingSourcesAllocatesNothing()
+    {
+        var (host, _, source) = Setup(Clip("theme", 10f), loop: true);
+        for (var i = 0; i < 8; i++)
+        {
+            var s = host.ActiveScene.CreateObject($"Speaker{i}").AddComponent<AudioSource>();
+            s.Clip = Clip($"short{i}", 0.05f);
+            s.Loop = i % 2 == 0;
+            s.Play();
+        }
+        source.Play();
+        host.Step();
+        var audio = host.Runtime.Audio;
+        // The recording backend writes text for every call; the engine's own work is what is measured.
+        audio.Backend = new SilentAudioBackend();
+        audio.Update(1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) audio.Update(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, audio.PlayingCount);
+    }
 }
