@@ -99,7 +99,7 @@ internal static class VoiceReader
         if (NoteName.TryParse(t.Text, out int midi)) return Synth.NoteFrequency(midi);
         if (ContentText.TryParseFloat(t.Text, out var hz))
         {
-            if (hz < 1f || hz > 20000f) throw text.Fault(reader.Line, t, $"{expected} must be from 1 to 20000 Hz, got {t.Text}");
+            if (hz < 1f || hz > Synth.SampleRate) throw text.Fault(reader.Line, t, $"{expected} must be from 1 to {Synth.SampleRate} Hz, got {t.Text}");
             return hz;
         }
 

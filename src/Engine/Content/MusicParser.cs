@@ -1,0 +1,299 @@
+namespace QuenbysWorld.Engine.Content;
+
+/// <summary>
+/// Reads .music files: tempo, loop and volume, named patterns of notes, and channels that play notes and patterns.
+/// Notes are written "C4 8 E4 G4 4 r 4": a pitch (or r for a rest, k s h o for drums) optionally followed by its
+/// length (1 whole, 2 half, 4 quarter, 8, 16, 32; "4." dotted, "8t" triplet); a note without a length keeps the one
+/// before. "@verse" plays a pattern, "@verse+5" transposes it, "[ ... ]" groups notes, and "x3" after a note, a
+/// pattern or a group plays it three times.
+/// </summary>
+public static class MusicParser
+{
+    private abstract record Item(int Line, int Column);
+
+    private sealed record NoteItem(int Midi, Drum? Drum, string Word, float Beats, int Line, int Column) : Item(Line, Column);
+
+    private sealed record PatternItem(string Name, int Transpose, int Line, int Column) : Item(Line, Column);
+
+    private sealed record GroupItem(List<Item> Items, int Line, int Column) : Item(Line, Column);
+
+    private sealed record RepeatItem(Item Body, int Times, int Line, int Column) : Item(Line, Column);
+
+    private readonly record struct Word(Token Token, ContentLine Line);
+
+    public static MusicDefinition Parse(string file, string source)
+    {
+        var text = new ContentText(file, source);
+        var patterns = new Dictionary<string, List<Item>>(StringComparer.Ordinal);
+        var channels = new List<(MusicChannel Channel, ContentLine Line)>();
+        float tempo = 120f;
+        bool loop = true;
+        float volume = 0.6f;
+        var lines = text.Lines;
+        int index = 0;
+        while (index < lines.Count)
+        {
+            var line = lines[index++];
+            if (!line.IsHeader) throw text.Fault(line, line.First, "indented line without a 'pattern' or 'channel' above it");
+            var reader = new LineReader(text, line, 1);
+            switch (line.First.Text)
+            {
+                case "tempo":
+                    tempo = reader.Float("the tempo in beats per minute", 20f, 400f);
+                    reader.ExpectEnd();
+                    break;
+                case "volume":
+                    volume = reader.Float("the track's peak volume", 0f, 1f);
+                    reader.ExpectEnd();
+                    break;
+                case "loop":
+                {
+                    var t = reader.Next("on or off");
+                    loop = t.Text switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw text.Fault(line, t, $"expected on or off, got '{t.Text}'"),
+                    };
+                    reader.ExpectEnd();
+                    break;
+                }
+                case "pattern":
+                {
+                    var name = reader.Name("a pattern name");
+                    reader.ExpectEnd();
+                    if (patterns.ContainsKey(name.Text)) throw text.Fault(line, name, $"pattern '{name.Text}' is already defined");
+                    var words = Body(text, lines, ref index, line, "notes");
+                    int at = 0;
+                    patterns[name.Text] = ReadItems(text, words, ref at, patterns, null);
+                    break;
+                }
+                case "channel":
+                {
+                    var name = reader.Name("a channel name");
+                    if (channels.Any(c => c.Channel.Name == name.Text)) throw text.Fault(line, name, $"channel '{name.Text}' is already defined");
+                    var instrument = new VoiceSettings { Wave = VoiceReader.ReadWave(text, ref reader), Sustain = 0.7f, Decay = 0.1f, Release = 0.05f };
+                    VoiceReader.ReadSettings(text, ref reader, instrument, instrument: true);
+                    var words = Body(text, lines, ref index, line, "notes or patterns");
+                    int at = 0;
+                    var items = ReadItems(text, words, ref at, patterns, null);
+                    var notes = new List<MusicNote>();
+                    float beat = 0f;
+                    Expand(text, items, 0, patterns, instrument.Wave == Waveform.Noise, notes, ref beat);
+                    channels.Add((new MusicChannel(name.Text, instrument, notes, beat), line));
+                    break;
+                }
+                default:
+                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo loop volume pattern channel)");
+            }
+        }
+
+        if (channels.Count == 0) throw text.Fault(1, 1, "expected at least one channel (channel NAME WAVE, then its notes)");
+        var first = channels[0].Channel;
+        foreach (var (channel, line) in channels)
+        {
+            if (MathF.Abs(channel.Beats - first.Beats) > 1e-3f)
+            {
+                throw text.Fault(line, line[1],
+                    $"channel '{channel.Name}' lasts {Beats(channel.Beats)} beats but '{first.Name}' lasts {Beats(first.Beats)} (every channel of a track is equally long)");
+            }
+        }
+
+        if (first.Beats <= 0f) throw text.Fault(channels[0].Line, channels[0].Line[1], "the track has no length");
+        return new MusicDefinition(Path.GetFileNameWithoutExtension(file), tempo, loop, volume, channels.Select(c => c.Channel).ToArray());
+    }
+
+    private static string Beats(float beats) => beats.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static List<Word> Body(ContentText text, List<ContentLine> lines, ref int index, ContentLine header, string expected)
+    {
+        var words = new List<Word>();
+        while (index < lines.Count && !lines[index].IsHeader)
+        {
+            var line = lines[index++];
+            foreach (var t in line.Tokens) Split(t, line, words);
+        }
+
+        if (words.Count == 0) throw text.FaultAtEnd(header, $"expected indented {expected} under this line");
+        return words;
+    }
+
+    /// <summary>Brackets may touch the notes: "[C4 8 E4]x2" reads as "[ C4 8 E4 ] x2".</summary>
+    private static void Split(Token t, ContentLine line, List<Word> words)
+    {
+        string w = t.Text;
+        int column = t.Column;
+        while (w.Length > 1 && w[0] == '[')
+        {
+            words.Add(new Word(new Token("[", column), line));
+            w = w[1..];
+            column++;
+        }
+
+        int close = w.IndexOf(']');
+        if (close > 0)
+        {
+            words.Add(new Word(new Token(w[..close], column), line));
+            w = w[close..];
+            column += close;
+        }
+
+        while (w.Length > 1 && w[0] == ']')
+        {
+            words.Add(new Word(new Token("]", column), line));
+            w = w[1..];
+            column++;
+        }
+
+        words.Add(new Word(new Token(w, column), line));
+    }
+
+    private static List<Item> ReadItems(ContentText text, List<Word> words, ref int at, Dictionary<string, List<Item>> patterns, Word? opener)
+    {
+        var items = new List<Item>();
+        float beats = 1f;
+        while (at < words.Count)
+        {
+            var (t, line) = words[at++];
+            string w = t.Text;
+            if (w == "]")
+            {
+                if (opener is null) throw text.Fault(line, t, "']' without a '[' before it");
+                return items;
+            }
+
+            if (w == "[")
+            {
+                items.Add(new GroupItem(ReadItems(text, words, ref at, patterns, words[at - 1]), line.Number, t.Column));
+                continue;
+            }
+
+            if (IsRepeat(w))
+            {
+                if (items.Count == 0) throw text.Fault(line, t, $"'{w}' repeats the note, pattern or group before it, but there is none");
+                if (!ContentText.TryParseInt(w[1..], out int times) || times is < 1 or > 256)
+                {
+                    throw text.Fault(line, t, $"expected a repeat count from x1 to x256, got '{w}'");
+                }
+
+                items[^1] = new RepeatItem(items[^1], times, line.Number, t.Column);
+                continue;
+            }
+
+            if (w.StartsWith('@'))
+            {
+                items.Add(ReadPatternRef(text, line, t, patterns));
+                continue;
+            }
+
+            if (char.IsAsciiDigit(w[0]))
+            {
+                if (items.Count == 0 || items[^1] is not NoteItem previous) throw text.Fault(line, t, $"length '{w}' follows no note or rest");
+                beats = ReadLength(text, line, t);
+                items[^1] = previous with { Beats = beats };
+                continue;
+            }
+
+            if (w == "r")
+            {
+                items.Add(new NoteItem(-1, null, w, beats, line.Number, t.Column));
+            }
+            else if (DrumKit.TryParse(w, out var drum))
+            {
+                items.Add(new NoteItem(-1, drum, w, beats, line.Number, t.Column));
+            }
+            else if (NoteName.TryParse(w, out int midi))
+            {
+                items.Add(new NoteItem(midi, null, w, beats, line.Number, t.Column));
+            }
+            else
+            {
+                throw text.Fault(line, t, $"expected a note (such as C4, F#5, Bb3), r, a drum (k s h o), a length, @pattern, [ ] or a repeat, got '{w}'");
+            }
+        }
+
+        if (opener is { } open) throw text.Fault(open.Line, open.Token, "'[' without a ']' to close it");
+        return items;
+    }
+
+    private static bool IsRepeat(ReadOnlySpan<char> w) => w.Length >= 2 && w[0] == 'x' && char.IsAsciiDigit(w[1]);
+
+    private static PatternItem ReadPatternRef(ContentText text, ContentLine line, Token t, Dictionary<string, List<Item>> patterns)
+    {
+        string w = t.Text[1..];
+        int transpose = 0;
+        int sign = w.IndexOfAny(['+', '-'], 1);
+        if (sign > 0)
+        {
+            if (!ContentText.TryParseInt(w[sign..], out transpose) || transpose is < -48 or > 48)
+            {
+                throw text.Fault(line.Number, t.Column + 1 + sign, $"expected a transposition in semitones from -48 to +48, got '{w[sign..]}'");
+            }
+
+            w = w[..sign];
+        }
+
+        if (!patterns.ContainsKey(w))
+        {
+            var known = patterns.Count == 0 ? "none yet" : string.Join(' ', patterns.Keys);
+            throw text.Fault(line.Number, t.Column + 1, $"unknown pattern '{w}' (patterns are defined above where they are used; known: {known})");
+        }
+
+        return new PatternItem(w, transpose, line.Number, t.Column);
+    }
+
+    private static float ReadLength(ContentText text, ContentLine line, Token t)
+    {
+        string w = t.Text;
+        float factor = 1f;
+        if (w.EndsWith('.'))
+        {
+            factor = 1.5f;
+            w = w[..^1];
+        }
+        else if (w.EndsWith('t'))
+        {
+            factor = 2f / 3f;
+            w = w[..^1];
+        }
+
+        int d = ContentText.TryParseInt(w, out var v) ? v : 0;
+        if (d is not (1 or 2 or 4 or 8 or 16 or 32))
+        {
+            throw text.Fault(line, t, $"expected a length of 1, 2, 4, 8, 16 or 32 (with '.' dotted or 't' triplet), got '{t.Text}'");
+        }
+
+        return 4f / d * factor;
+    }
+
+    private static void Expand(ContentText text, List<Item> items, int transpose, Dictionary<string, List<Item>> patterns, bool drums,
+        List<MusicNote> notes, ref float beat)
+    {
+        foreach (var item in items) Expand(text, item, transpose, patterns, drums, notes, ref beat);
+    }
+
+    private static void Expand(ContentText text, Item item, int transpose, Dictionary<string, List<Item>> patterns, bool drums,
+        List<MusicNote> notes, ref float beat)
+    {
+        switch (item)
+        {
+            case NoteItem n:
+                if (drums && n.Midi >= 0) throw text.Fault(n.Line, n.Column, $"a noise channel plays drums (k s h o) and rests, not the note '{n.Word}'");
+                if (!drums && n.Drum is not null) throw text.Fault(n.Line, n.Column, $"drum '{n.Word}' needs a noise channel");
+                int midi = n.Midi >= 0 ? n.Midi + transpose : -1;
+                if (n.Midi >= 0 && midi is < 21 or > 108) throw text.Fault(n.Line, n.Column, $"note '{n.Word}' transposed by {transpose} leaves the playable range (A0 to C8)");
+                notes.Add(new MusicNote(beat, n.Beats, midi, n.Drum));
+                beat += n.Beats;
+                break;
+            case GroupItem g:
+                Expand(text, g.Items, transpose, patterns, drums, notes, ref beat);
+                break;
+            case RepeatItem r:
+                for (int i = 0; i < r.Times; i++) Expand(text, r.Body, transpose, patterns, drums, notes, ref beat);
+                break;
+            case PatternItem p:
+                Expand(text, patterns[p.Name], transpose + p.Transpose, patterns, drums, notes, ref beat);
+                break;
+        }
+    }
+}

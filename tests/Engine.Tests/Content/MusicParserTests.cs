@@ -1,0 +1,112 @@
+using QuenbysWorld.Engine.Content;
+using static QuenbysWorld.Engine.Tests.Content.ContentAssert;
+
+namespace QuenbysWorld.Engine.Tests.Content;
+
+public class MusicParserTests
+{
+    private const string File = "content/music/test.music";
+
+    private static string Notes(MusicChannel channel) => string.Join(' ', channel.Notes.Select(n =>
+        $"{(n.Drum is { } d ? d.ToString() : n.IsRest ? "r" : n.Midi.ToString())}@{n.Beat:0.###}/{n.Beats:0.###}"));
+
+    [Fact]
+    public void NotesTakeTheirLengthOrKeepThePreviousOne()
+    {
+        var music = MusicParser.Parse(File, Lines(
+            "tempo 90",
+            "loop off",
+            "volume 0.5",
+            "channel lead square duty 0.25 release 0.1 gate 0.8",
+            "  C4 8 E4 G4 4 r 4",
+            "  C#4 2. Db4 8t Bb3 16"));
+
+        Assert.Equal(("test", 90f, false, 0.5f), (music.Name, music.Tempo, music.Loop, music.Volume));
+        var lead = Assert.Single(music.Channels);
+        Assert.Equal((Waveform.Square, 0.25f, 0.1f, 0.8f), (lead.Instrument.Wave, lead.Instrument.Duty, lead.Instrument.Release, lead.Instrument.Gate));
+        Assert.Equal("60@0/0.5 64@0.5/0.5 67@1/1 r@2/1 61@3/3 61@6/0.333 58@6.333/0.25", Notes(lead));
+        Assert.Equal(6.583f, music.Beats, 3);
+        Assert.Equal(6.583f * 60 / 90, music.LengthSeconds, 3);
+    }
+
+    [Fact]
+    public void PatternsGroupsRepeatsAndTranspositionAreWrittenOut()
+    {
+        var music = MusicParser.Parse(File, Lines(
+            "pattern riff",
+            "  C4 8 D4",
+            "pattern twice",
+            "  @riff x2",
+            "channel lead triangle",
+            "  @riff+12 [E4 16 F4]x2",
+            "  @twice-1 G4 8 x3",
+            "channel drums noise",
+            "  [ k 8 h s h ]x2 [o 4 r 8]"));
+
+        Assert.Equal("72@0/0.5 74@0.5/0.5 64@1/0.25 65@1.25/0.25 64@1.5/0.25 65@1.75/0.25 " +
+                     "59@2/0.5 61@2.5/0.5 59@3/0.5 61@3.5/0.5 67@4/0.5 67@4.5/0.5 67@5/0.5", Notes(music.Channels[0]));
+        Assert.Equal("Kick@0/0.5 Hat@0.5/0.5 Snare@1/0.5 Hat@1.5/0.5 Kick@2/0.5 Hat@2.5/0.5 Snare@3/0.5 Hat@3.5/0.5 " +
+                     "OpenHat@4/1 r@5/0.5", Notes(music.Channels[1]));
+    }
+
+    public static TheoryData<string, string, int, int, string> Broken => new()
+    {
+        { "channels of different lengths", Lines("channel a square", "  C4 1", "channel b triangle", "  C3 2"), 3, 9, "channel 'b' lasts 2 beats but 'a' lasts 4 (every channel of a track is equally long)" },
+        { "unknown note", Lines("channel a square", "  C4 H4"), 2, 6, "expected a note (such as C4, F#5, Bb3), r, a drum (k s h o), a length, @pattern, [ ] or a repeat, got 'H4'" },
+        { "odd length", Lines("channel a square", "  C4 3"), 2, 6, "expected a length of 1, 2, 4, 8, 16 or 32" },
+        { "length first", Lines("channel a square", "  8 C4"), 2, 3, "length '8' follows no note or rest" },
+        { "unknown pattern", Lines("pattern a", "  C4", "channel a square", "  @b"), 4, 4, "unknown pattern 'b' (patterns are defined above where they are used; known: a)" },
+        { "pattern used before it is defined", Lines("channel a square", "  @later", "pattern later", "  C4"), 2, 4, "unknown pattern 'later'" },
+        { "bad transposition", Lines("pattern a", "  C4", "channel a square", "  @a+x"), 4, 5, "expected a transposition in semitones" },
+        { "unclosed group", Lines("channel a square", "  [ C4 D4"), 2, 3, "'[' without a ']' to close it" },
+        { "stray bracket", Lines("channel a square", "  C4 ]"), 2, 6, "']' without a '[' before it" },
+        { "repeat of nothing", Lines("channel a square", "  x2 C4"), 2, 3, "'x2' repeats the note, pattern or group before it, but there is none" },
+        { "drum on a tone channel", Lines("channel a square", "  C4 k"), 2, 6, "drum 'k' needs a noise channel" },
+        { "note on the drum channel", Lines("pattern beat", "  k 8 C4", "channel d noise", "  @beat"), 2, 7, "a noise channel plays drums (k s h o) and rests, not the note 'C4'" },
+        { "frequency on an instrument", Lines("channel a square freq 440", "  C4"), 1, 18, "unknown instrument setting 'freq'" },
+        { "no channels", Lines("tempo 100"), 1, 1, "expected at least one channel" },
+        { "tempo out of range", Lines("tempo 1000"), 1, 7, "the tempo in beats per minute must be from 20 to 400" },
+        { "loop maybe", Lines("loop maybe"), 1, 6, "expected on or off, got 'maybe'" },
+        { "channel without notes", Lines("channel a square", "channel b square", "  C4"), 1, 17, "expected indented notes or patterns" },
+        { "duplicate channel", Lines("channel a square", "  C4", "channel a square", "  C4"), 3, 9, "channel 'a' is already defined" },
+        { "transposed out of range", Lines("pattern a", "  C8", "channel a square", "  @a+12"), 2, 3, "note 'C8' transposed by 12 leaves the playable range" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void BrokenMusicNamesTheLineColumnAndWhatWasExpected(string kind, string text, int line, int column, string reason)
+    {
+        _ = kind;
+        ContentAssert.Fault(() => MusicParser.Parse(File, text), File, line, column, reason);
+    }
+
+    [Fact]
+    public void ALoopIsExactlyAsLongAsItsBeatsAndItsTailRingsIntoTheStart()
+    {
+        const string Track = "tempo 120\nloop {0}\nchannel a sine release 0.4 gate 1\n  r 2 A4 2\n";
+
+        var looped = MusicParser.Parse(File, string.Format(Track, "on")).Render();
+        var once = MusicParser.Parse(File, string.Format(Track, "off")).Render();
+
+        // Two seconds at 120 beats per minute; the note starts after one second of rest.
+        Assert.Equal(2 * Synth.SampleRate, looped.Length);
+        Assert.True(looped.Take(Synth.SampleRate / 10).Max() > 0.1f, "the release of the last note sounds at the loop's start");
+        Assert.Equal(0f, once.Take(Synth.SampleRate).Select(MathF.Abs).Max());
+        Assert.InRange(once.Length, 2 * Synth.SampleRate + 1, (int)(2.45 * Synth.SampleRate));
+    }
+
+    [Fact]
+    public void TheMixPeaksAtTheTracksVolume()
+    {
+        var samples = MusicParser.Parse(File, Lines(
+            "volume 0.45",
+            "channel a square volume 1",
+            "  C4 4 E4 G4 C5",
+            "channel b saw volume 1",
+            "  C3 1",
+            "channel c noise",
+            "  k s k s")).Render();
+
+        Assert.Equal(0.45f, samples.Select(MathF.Abs).Max(), 3);
+    }
+}
