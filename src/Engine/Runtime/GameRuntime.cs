@@ -106,7 +106,9 @@ public sealed class GameRuntime
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
-        Time.BeginFrame(realSeconds, Suspended || Ads.IsShowingAd);
+        var held = Suspended || Ads.IsShowingAd;
+        Time.BeginFrame(realSeconds, held);
+        if (Audio.IsPaused != held) Audio.SetPaused(held);
         Ads.Tick(Time.UnscaledDeltaTime);
         Input.BeginFrame();
 
