@@ -35,6 +35,7 @@ public sealed class GameRuntime
 
     private readonly Func<string> storeFolder;
     private KeyValueStore? store;
+    private bool heldLastFrame;
 
     /// <param name="log">Where diagnostic lines and warnings go.</param>
     /// <param name="randomSeed">Seed of the game's one random source.</param>
@@ -108,7 +109,8 @@ public sealed class GameRuntime
     {
         var held = Suspended || Ads.IsShowingAd;
         Time.BeginFrame(realSeconds, held);
-        if (Audio.IsPaused != held) Audio.SetPaused(held);
+        if (held != heldLastFrame) Audio.SetPaused(held);
+        heldLastFrame = held;
         Ads.Tick(Time.UnscaledDeltaTime);
         Input.BeginFrame();
 
