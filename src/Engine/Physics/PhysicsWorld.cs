@@ -1,20 +1,439 @@
 using System.Numerics;
+using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace QuenbysWorld.Engine.Physics;
 
-/// <summary>The physics of the running game over Aether.Physics2D.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of the running game over Aether.Physics2D. Each fixed step: bodies follow transforms that game code
+/// moved, gravity is applied (scaled per body), the world steps, moving bodies write their pose back into their
+/// transforms, trigger overlaps are worked out, and then the contacts are delivered to the behaviours in a stable
+/// order. Queries (circle overlaps, ray and line casts) take layer masks and skip disabled colliders.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(GameRuntime runtime) => Runtime = runtime;
+    private readonly World world;
+    private readonly List<Rigidbody2D> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<TileGridCollider> grids = new();
+    private readonly List<Shape> shapeScratch = new();
+    private readonly List<Collider> colliderScratch = new();
+    private readonly int[] layerMasks = new int[Layers.Count];
+    private int matrixVersion;
+    private int structureVersion;
+    private int nextId;
+    private bool orderDirty;
+
+    internal PhysicsWorld(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        world = new World(AVec.Zero);
+        Array.Fill(layerMasks, AllLayers);
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        triggerQuery = OnTriggerCandidate;
+        overlapQuery = OnOverlapCandidate;
+        rayQuery = OnRayCandidate;
+    }
+
+    private const int AllLayers = int.MaxValue;
 
     internal GameRuntime Runtime { get; }
 
     /// <summary>World gravity in units per second squared; a scene setting.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -30f);
 
+    /// <summary>Whether circle overlaps and ray casts report trigger colliders too.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the physics engine, the implicit static bodies of lone colliders included.</summary>
+    public int BodyCount => world.BodyList.Count;
+
+    /// <summary>Colliders of live objects, switched on or off.</summary>
+    public int ColliderCount => colliders.Count;
+
+    // ---- layer collision matrix ----
+
+    /// <summary>Makes colliders on layers a and b pass through each other (or collide again); takes effect at once.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            layerMasks[layerA] &= ~(1 << layerB);
+            layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerMasks[layerA] |= 1 << layerB;
+            layerMasks[layerB] |= 1 << layerA;
+        }
+        matrixVersion++;
+        foreach (var c in colliders) ApplyFilter(c);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (layerMasks[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>The layers that colliders on <paramref name="layer"/> collide with.</summary>
+    public LayerMask GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return new LayerMask(layerMasks[layer]);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is not between 0 and {Layers.Count - 1}");
+    }
+
+    private bool LayersCollide(int a, int b) => (layerMasks[a] & (1 << b)) != 0;
+
+    private static int LayerOf(Collider c) => Math.Clamp(c.GameObject.Layer, 0, Layers.Count - 1);
+
+    // ---- the step ----
+
     /// <summary>One fixed step: bodies follow moved transforms, the world steps, transforms follow bodies, contacts are delivered.</summary>
     internal void Step(float dt)
     {
+        if (dt <= 0f) return;
+        SyncTransforms();
+        ApplyGravity();
+        world.Step(dt);
+        rebuiltPairs.Clear();
+        WriteBack();
+        FindTriggerPairs();
+        DeliverContacts();
+    }
+
+    private void ApplyGravity()
+    {
+        var g = Gravity;
+        if (g == Vector2.Zero) return;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is not { BodyType: ABodyType.Dynamic, Enabled: true, Awake: true } || rb.GravityScale == 0f) continue;
+            var force = g * (body.Mass * rb.GravityScale);
+            body.ApplyForce(force.ToAether(), body.WorldCenter);
+        }
+    }
+
+    /// <summary>
+    /// Brings every body and fixture up to date with the transforms: objects moved by game code, colliders whose
+    /// pose, scale or size changed relative to their body, layers that changed. Queries do this first, too.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
+        for (var i = 0; i < colliders.Count; i++) Refresh(colliders[i]);
+    }
+
+    private void SyncBody(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        var t = rb.Transform;
+        var version = t.Version;
+        if (version == rb.SyncedVersion) return;
+        rb.SyncedVersion = version;
+        var depth = DepthOf(t);
+        if (depth != rb.Depth)
+        {
+            rb.Depth = depth;
+            orderDirty = true;
+        }
+        PhysicsMath.BodyPose(t, out var position, out var angle);
+        if (position == rb.LastPosition && angle == rb.LastAngle) return;
+        body.SetTransform(position, angle);
+        rb.LastPosition = position;
+        rb.LastAngle = angle;
+        if (body.BodyType == ABodyType.Dynamic) body.Awake = true;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    /// <summary>Moving bodies write their pose into their transforms, parents before children.</summary>
+    private void WriteBack()
+    {
+        if (orderDirty)
+        {
+            bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            orderDirty = false;
+        }
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null || !body.Enabled || body.BodyType == ABodyType.Static) continue;
+            var position = body.Position;
+            var angle = body.Rotation;
+            if (position == rb.LastPosition && angle == rb.LastAngle) continue;
+
+            var t = rb.Transform;
+            var before = t.Version;
+            t.Position = new Vector3(position.X, position.Y, t.Position.Z);
+            if (angle != rb.LastAngle) t.Rotation = angle * PhysicsMath.RadToDeg;
+            rb.LastPosition = position;
+            rb.LastAngle = angle;
+            var after = t.Version;
+            rb.SyncedVersion = after;
+
+            // The colliders rode along with their body: nothing about their shapes changed.
+            var delta = after - before;
+            foreach (var c in rb.Attached)
+            {
+                if (c.SeenHostVersion != before) continue;
+                var cv = c.Transform.Version;
+                if (c.SeenVersion + delta != cv) continue;
+                c.SeenVersion = cv;
+                c.SeenHostVersion = after;
+            }
+        }
+    }
+
+    // ---- bodies ----
+
+    internal void Register(Rigidbody2D rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        rb.Id = ++nextId;
+        PhysicsMath.BodyPose(rb.Transform, out var position, out var angle);
+        var body = world.CreateBody(position, angle, Rigidbody2D.ToAether(rb.BodyType));
+        rb.ConfigureBody(body);
+        body.Enabled = false;
+        rb.LastPosition = position;
+        rb.LastAngle = angle;
+        rb.SyncedVersion = rb.Transform.Version;
+        rb.Depth = DepthOf(rb.Transform);
+        bodies.Add(rb);
+        orderDirty = true;
+        structureVersion++;
+
+        // Colliders already on this object or below it now belong to this body.
+        colliderScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        foreach (var c in colliderScratch) Refresh(c);
+        colliderScratch.Clear();
+        rb.ApplyMass();
+        UpdateBodyEnabled(rb);
+    }
+
+    internal void UpdateBodyEnabled(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        var enable = rb.WantsEnabled;
+        if (body.Enabled == enable) return;
+        body.Enabled = enable;
+        if (enable)
+        {
+            // It may have been moved while switched off.
+            rb.SyncedVersion = -1;
+            SyncBody(rb);
+            body.Awake = true;
+        }
+    }
+
+    internal void Unregister(Rigidbody2D rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        foreach (var c in rb.Attached)
+        {
+            c.Fixtures.Clear();
+            c.Owner = null;
+            c.SeenStructure = -1;
+        }
+        rb.Attached.Clear();
+        if (rb.Body is { } body) world.Remove(body);
+        rb.Body = null;
+        bodies.Remove(rb);
+        structureVersion++;
+    }
+
+    // ---- colliders ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Id = ++nextId;
+        colliders.Add(c);
+        if (c is TileGridCollider grid) grids.Add(grid);
+        Refresh(c);
+    }
+
+    internal void SetLive(Collider c, bool live)
+    {
+        c.Live = live;
+        if (!c.Registered) return;
+        if (live) Refresh(c);
+        else
+        {
+            ApplyFilter(c);
+            if (c.ImplicitBody is { } body) body.Enabled = false;
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        DestroyFixtures(c);
+        if (c.ImplicitBody is { } implicitBody) world.Remove(implicitBody);
+        c.ImplicitBody = null;
+        c.Owner?.Attached.Remove(c);
+        c.Owner?.ApplyMass();
+        c.Owner = null;
+        c.Registered = false;
+        c.Live = false;
+        colliders.Remove(c);
+        if (c is TileGridCollider grid) grids.Remove(grid);
+    }
+
+    /// <summary>True when the collider takes part in contacts and queries.</summary>
+    internal static bool IsLive(Collider c) =>
+        c is { Registered: true, Live: true } && (c.Owner is null ? c.ImplicitBody is { Enabled: true } : c.Owner.InSimulation);
+
+    /// <summary>Re-attaches the collider when its body changed and rebuilds its fixtures when its shape changed.</summary>
+    internal void Refresh(Collider c)
+    {
+        if (!c.Registered) return;
+        var t = c.Transform;
+        var version = t.Version;
+
+        if (c.SeenStructure != structureVersion || version != c.SeenVersion)
+        {
+            var rb = c.GameObject.GetComponentInParent<Rigidbody2D>();
+            if (rb is { Body: null }) rb = null;
+            if (rb != c.Owner || (rb is null && c.ImplicitBody is null)) Reattach(c, rb);
+            c.SeenStructure = structureVersion;
+        }
+
+        var host = c.HostTransform;
+        var body = c.HostBody!;
+        if (c.Owner is null)
+        {
+            if (c.ImplicitPoseVersion != version)
+            {
+                PhysicsMath.BodyPose(t, out var position, out var angle);
+                body.SetTransform(position, angle);
+                c.ImplicitPoseVersion = version;
+            }
+            if (body.Enabled != c.Live) body.Enabled = c.Live;
+        }
+
+        var hostVersion = host.Version;
+        var changed = c.Dirty || c.ParametersChanged();
+        if (changed || version != c.SeenVersion || hostVersion != c.SeenHostVersion)
+        {
+            PhysicsMath.BodyPose(host, out var hostPosition, out var hostAngle);
+            Matrix3x2.Invert(PhysicsMath.Frame(hostPosition, hostAngle), out var worldToBody);
+            var toBody = t.LocalToWorld * worldToBody;
+            if (changed || !PhysicsMath.NearlyEqual(toBody, c.ToBody))
+            {
+                c.ToBody = toBody;
+                Rebuild(c, body);
+            }
+            c.SeenVersion = version;
+            c.SeenHostVersion = hostVersion;
+        }
+        ApplyFilter(c);
+    }
+
+    private void Reattach(Collider c, Rigidbody2D? rb)
+    {
+        DestroyFixtures(c);
+        var oldOwner = c.Owner;
+        oldOwner?.Attached.Remove(c);
+        oldOwner?.ApplyMass();
+        if (rb is not null)
+        {
+            if (c.ImplicitBody is { } implicitBody) world.Remove(implicitBody);
+            c.ImplicitBody = null;
+            c.Owner = rb;
+            rb.Attached.Add(c);
+        }
+        else
+        {
+            c.Owner = null;
+            PhysicsMath.BodyPose(c.Transform, out var position, out var angle);
+            var body = world.CreateBody(position, angle, ABodyType.Static);
+            body.Tag = c;
+            body.Enabled = c.Live;
+            c.ImplicitBody = body;
+            c.ImplicitPoseVersion = c.Transform.Version;
+        }
+        c.Dirty = true;
+    }
+
+    private void Rebuild(Collider c, ABody body)
+    {
+        rebuilding = c;
+        DestroyFixtures(c);
+        rebuilding = null;
+        shapeScratch.Clear();
+        c.BuildShapes(c.ToBody, c.IsTrigger ? 0f : 1f, shapeScratch);
+        foreach (var shape in shapeScratch)
+        {
+            var fixture = new AFixture(shape)
+            {
+                Tag = c,
+                IsSensor = c.IsTrigger,
+                Friction = c.Friction,
+                Restitution = c.Bounciness,
+            };
+            body.Add(fixture);
+            c.Fixtures.Add(fixture);
+        }
+        shapeScratch.Clear();
+        c.ParametersBuilt();
+        c.Dirty = false;
+        c.FilterLayer = -1;
+        ApplyFilter(c);
+        c.Owner?.ApplyMass();
+        if (c is TileGridCollider grid) grid.EnsureCellFrame();
+    }
+
+    private static void DestroyFixtures(Collider c)
+    {
+        foreach (var f in c.Fixtures)
+            if (f.Body is { World: not null } b) b.Remove(f);
+        c.Fixtures.Clear();
+    }
+
+    private void ApplyFilter(Collider c)
+    {
+        if (!c.Registered) return;
+        var layer = LayerOf(c);
+        if (layer == c.FilterLayer && c.Live == c.FilterLive && c.FilterMatrixVersion == matrixVersion) return;
+        c.FilterLayer = layer;
+        c.FilterLive = c.Live;
+        c.FilterMatrixVersion = matrixVersion;
+        var category = (Category)(1 << layer);
+        var collidesWith = c.Live ? (Category)layerMasks[layer] : Category.None;
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = collidesWith;
+        }
     }
 }

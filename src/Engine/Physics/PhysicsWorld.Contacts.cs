@@ -1,0 +1,231 @@
+using System.Runtime.InteropServices;
+using QuenbysWorld.Engine.Runtime;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace QuenbysWorld.Engine.Physics;
+
+// Contacts. Triggers are not left to the physics engine's sensors: after each step every live fixture of a moving
+// (kinematic or dynamic) body looks around itself for overlapping shapes, so kinematic movers meet static triggers
+// and static ground too, and a field of static coins costs nothing until something moves near it. Solid contacts
+// come from the engine's touching contacts. Everything is queued and delivered after the step, sorted by the
+// colliders' creation order, so a run always plays out the same way.
+public sealed partial class PhysicsWorld
+{
+    private enum TriggerKind : byte { Begin, Continue, End }
+
+    private struct TriggerPair
+    {
+        public Collider A;
+        public Collider B;
+        public int BeganStep;
+        public int SeenStep;
+    }
+
+    private readonly record struct TriggerEvent(long Key, Collider A, Collider B, TriggerKind Kind);
+
+    private readonly record struct CollisionEvent(long Key, int Order, Collider A, Collider B, Vector2 Normal, Vector2 VelocityA, Vector2 VelocityB);
+
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly List<TriggerEvent> triggerEvents = new();
+    private readonly List<long> endedPairs = new();
+    private readonly Dictionary<long, int> touching = new();
+    private readonly HashSet<long> rebuiltPairs = new();
+    private readonly List<CollisionEvent> collisionEvents = new();
+    private readonly QueryReportFixtureDelegate triggerQuery;
+    private int triggerStep;
+    private Collider? rebuilding;
+    private bool delivering;
+
+    // The shape being looked around during the trigger pass.
+    private Collider? probeCollider;
+    private Shape? probeShape;
+    private int probeChild;
+    private AXf probeXf;
+    private ABody? probeBody;
+
+    /// <summary>Pairs of colliders currently overlapping with at least one trigger among them.</summary>
+    public int TriggerPairCount => triggerPairs.Count;
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    // ---- solid contacts, reported by the engine during its step ----
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
+        var key = PairKey(a, b);
+        ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out _);
+        count++;
+        // Fixtures rebuilt this step (an enemy flipping round) touch again at once: that is no new collision.
+        if (count != 1 || rebuiltPairs.Contains(key)) return true;
+
+        contact.GetWorldManifold(out var normal, out _);
+        var n = normal.ToNumerics();
+        var va = contact.FixtureA.Body.LinearVelocity.ToNumerics();
+        var vb = contact.FixtureB.Body.LinearVelocity.ToNumerics();
+        // Stored with the older collider first; the normal points from A towards B.
+        collisionEvents.Add(a.Id < b.Id
+            ? new CollisionEvent(key, collisionEvents.Count, a, b, n, va, vb)
+            : new CollisionEvent(key, collisionEvents.Count, b, a, -n, vb, va));
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
+        var key = PairKey(a, b);
+        if (touching.TryGetValue(key, out var count))
+        {
+            if (count <= 1) touching.Remove(key);
+            else touching[key] = count - 1;
+        }
+        if (rebuilding is not null && (a == rebuilding || b == rebuilding)) rebuiltPairs.Add(key);
+    }
+
+    // ---- trigger overlaps, worked out after the step ----
+
+    private void FindTriggerPairs()
+    {
+        triggerStep++;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null || !body.Enabled || body.BodyType == ABodyType.Static) continue;
+            body.GetTransform(out var xf);
+            foreach (var c in rb.Attached)
+            {
+                if (c is TileGridCollider || !IsLive(c)) continue;
+                foreach (var f in c.Fixtures)
+                {
+                    var shape = f.Shape;
+                    for (var child = 0; child < shape.ChildCount; child++)
+                    {
+                        shape.ComputeAABB(out var aabb, ref xf, child);
+                        probeCollider = c;
+                        probeShape = shape;
+                        probeChild = child;
+                        probeXf = xf;
+                        probeBody = body;
+                        world.QueryAABB(triggerQuery, ref aabb);
+                        foreach (var grid in grids) ProbeGrid(grid, ref aabb);
+                    }
+                }
+            }
+        }
+        probeCollider = null;
+        probeShape = null;
+        probeBody = null;
+
+        triggerEvents.Clear();
+        endedPairs.Clear();
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (pair.SeenStep != triggerStep)
+            {
+                triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.End));
+                endedPairs.Add(key);
+            }
+            else triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, pair.BeganStep == triggerStep ? TriggerKind.Begin : TriggerKind.Continue));
+        }
+        foreach (var key in endedPairs) triggerPairs.Remove(key);
+        endedPairs.Clear();
+    }
+
+    private bool OnTriggerCandidate(AFixture other)
+    {
+        var c = probeCollider!;
+        if (other.Tag is not Collider d || d == c || d is TileGridCollider || other.Body == probeBody) return true;
+        if (!c.IsTrigger && !d.IsTrigger) return true;
+        // A pair of two moving colliders is looked at once, from the older one.
+        if (other.Body.BodyType != ABodyType.Static && d.Id < c.Id) return true;
+        if (!IsLive(d) || !LayersCollide(LayerOf(c), LayerOf(d))) return true;
+        var key = PairKey(c, d);
+        if (triggerPairs.TryGetValue(key, out var pair) && pair.SeenStep == triggerStep) return true;
+
+        other.Body.GetTransform(out var otherXf);
+        var shape = other.Shape;
+        for (var child = 0; child < shape.ChildCount; child++)
+        {
+            if (!AetherCollision.TestOverlap(probeShape!, probeChild, shape, child, ref probeXf, ref otherXf)) continue;
+            MarkOverlap(key, c, d);
+            break;
+        }
+        return true;
+    }
+
+    private void ProbeGrid(TileGridCollider grid, ref AABB aabb)
+    {
+        var c = probeCollider!;
+        if (!c.IsTrigger && !grid.IsTrigger) return;
+        if (grid.Owner is not null && grid.Owner == c.Owner) return;
+        if (!IsLive(grid) || !LayersCollide(LayerOf(c), LayerOf(grid))) return;
+        var key = PairKey(c, grid);
+        if (triggerPairs.TryGetValue(key, out var pair) && pair.SeenStep == triggerStep) return;
+        if (grid.Overlaps(probeShape!, probeChild, ref probeXf, aabb)) MarkOverlap(key, c, grid);
+    }
+
+    private void MarkOverlap(long key, Collider c, Collider d)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out var exists);
+        if (!exists)
+        {
+            pair.A = c.Id < d.Id ? c : d;
+            pair.B = c.Id < d.Id ? d : c;
+            pair.BeganStep = triggerStep;
+        }
+        pair.SeenStep = triggerStep;
+    }
+
+    // ---- delivery ----
+
+    private void DeliverContacts()
+    {
+        if (delivering) return;
+        delivering = true;
+        try
+        {
+            triggerEvents.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+            foreach (var e in triggerEvents)
+            {
+                switch (e.Kind)
+                {
+                    case TriggerKind.Begin:
+                        ContactMessages.TriggerBegin(e.A, e.B);
+                        ContactMessages.TriggerBegin(e.B, e.A);
+                        break;
+                    case TriggerKind.Continue:
+                        ContactMessages.TriggerContinue(e.A, e.B);
+                        ContactMessages.TriggerContinue(e.B, e.A);
+                        break;
+                    default:
+                        ContactMessages.TriggerEnd(e.A, e.B);
+                        ContactMessages.TriggerEnd(e.B, e.A);
+                        break;
+                }
+            }
+
+            collisionEvents.Sort(static (x, y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Order.CompareTo(y.Order));
+            foreach (var e in collisionEvents)
+            {
+                ContactMessages.CollisionBegin(e.A, new Collision(e.B, e.A, -e.Normal, e.VelocityB - e.VelocityA));
+                ContactMessages.CollisionBegin(e.B, new Collision(e.A, e.B, e.Normal, e.VelocityA - e.VelocityB));
+            }
+        }
+        finally
+        {
+            triggerEvents.Clear();
+            collisionEvents.Clear();
+            delivering = false;
+        }
+    }
+}
