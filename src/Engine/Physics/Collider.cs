@@ -105,7 +105,12 @@ public abstract class Collider : Component
     /// <summary>Called after the fixtures were built from the current parameters.</summary>
     internal virtual void ParametersBuilt() { }
 
-    internal void MarkShapeChanged() => Dirty = true;
+    /// <summary>Rebuilds the fixtures at once for a live collider, so mass and queries see the new shape straight away.</summary>
+    internal void MarkShapeChanged()
+    {
+        Dirty = true;
+        if (Registered) Runtime.Physics.Refresh(this);
+    }
 
     internal override void HandleCreate() => Runtime.Physics.Register(this);
 

@@ -241,6 +241,12 @@ public sealed class Rigidbody2D : Component
 
     internal override void HandleCloned()
     {
+        // A copy of a moving object keeps moving the same way.
+        if (Body is not null)
+        {
+            velocity = Body.LinearVelocity.ToNumerics();
+            angularVelocity = Body.AngularVelocity * PhysicsMath.RadToDeg;
+        }
         Body = null;
         Id = 0;
         Registered = false;
