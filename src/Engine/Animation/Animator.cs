@@ -24,8 +24,8 @@ public enum AnimatorUpdateMode
 /// <para>
 /// An animator whose object is switched off stands still, and its parameters go back to their defaults. Switched
 /// on again it starts over in the default state, as if new. A copy of an object starts fresh the same way.
-/// Entering a state puts every property the controller animates but the new clip does not back at its rest value
-/// (the value before the animator first played).
+/// Entering a state puts every position, scale, tint and child switch the controller animates but the new clip does
+/// not back at its rest value (the value before the animator first played); the sprite frame shown stays.
 /// </para>
 /// </summary>
 public sealed class Animator : Component

@@ -19,7 +19,6 @@ internal sealed class AnimatorBinding
         public Transform? Transform;
         public ITintable? Tintable;
         public GameObject? Object;
-        public Sprite? RestSprite;
         public Vector2 RestVector;
         public Color RestColor;
         public bool RestActive;
@@ -64,7 +63,6 @@ internal sealed class AnimatorBinding
                 {
                     case Kind.Sprite:
                         slot.Renderer = target.GetComponent<SpriteRenderer>();
-                        slot.RestSprite = slot.Renderer?.Sprite;
                         break;
                     case Kind.Position:
                         slot.Transform = target.Transform;
@@ -122,8 +120,8 @@ internal sealed class AnimatorBinding
     }
 
     /// <summary>
-    /// On entering a state: everything the new clip leaves alone goes back to its rest value, so a red flash of the
-    /// hurt state never sticks to the idle pose.
+    /// On entering a state: positions, scales, tints and switches the new clip leaves alone go back to their rest
+    /// values, so a red flash of the hurt state never sticks to the idle pose. Sprite frames stay as they are.
     /// </summary>
     public void RestoreUnanimated(AnimationClip? clip)
     {
@@ -134,7 +132,8 @@ internal sealed class AnimatorBinding
             ref var s = ref slots[i];
             switch (s.Kind)
             {
-                case Kind.Sprite: if (s.Renderer is not null) s.Renderer.Sprite = s.RestSprite; break;
+                // Frames hold: a state that only tints (a hurt flash) keeps showing the last frame instead of a blank.
+                case Kind.Sprite: break;
                 case Kind.Position: if (s.Transform is not null) SetPosition(s.Transform, s.RestVector); break;
                 case Kind.Scale: if (s.Transform is not null) SetScale(s.Transform, s.RestVector); break;
                 case Kind.Tint: if (s.Tintable is not null) SetTint(s.Tintable, s.RestColor); break;

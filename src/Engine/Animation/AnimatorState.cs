@@ -15,7 +15,7 @@ public sealed class AnimatorState
 
     public string Name { get; }
 
-    /// <summary>The clip played; a state without one shows whatever was there before.</summary>
+    /// <summary>The clip played; a state without one keeps the frame shown and puts the rest back at rest.</summary>
     public AnimationClip? Clip { get; }
 
     /// <summary>Playback rate of the clip (2 plays it twice as fast).</summary>
