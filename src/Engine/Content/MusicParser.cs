@@ -5,7 +5,7 @@ namespace QuenbysWorld.Engine.Content;
 /// Notes are written "C4 8 E4 G4 4 r 4": a pitch (or r for a rest, k s h o for drums) optionally followed by its
 /// length (1 whole, 2 half, 4 quarter, 8, 16, 32; "4." dotted, "8t" triplet); a note without a length keeps the one
 /// before. "@verse" plays a pattern, "@verse+5" transposes it, "[ ... ]" groups notes, and "x3" after a note, a
-/// pattern or a group plays it three times.
+/// pattern or a group plays it three times. "|" is a bar line: it checks that the notes before it fill whole bars.
 /// </summary>
 public static class MusicParser
 {
@@ -19,6 +19,8 @@ public static class MusicParser
 
     private sealed record RepeatItem(Item Body, int Times, int Line, int Column) : Item(Line, Column);
 
+    private sealed record BarLine(int Line, int Column) : Item(Line, Column);
+
     private readonly record struct Word(Token Token, ContentLine Line);
 
     public static MusicDefinition Parse(string file, string source)
@@ -29,6 +31,7 @@ public static class MusicParser
         float tempo = 120f;
         bool loop = true;
         float volume = 0.6f;
+        float barBeats = 4f;
         var lines = text.Lines;
         int index = 0;
         while (index < lines.Count)
@@ -40,6 +43,10 @@ public static class MusicParser
             {
                 case "tempo":
                     tempo = reader.Float("the tempo in beats per minute", 20f, 400f);
+                    reader.ExpectEnd();
+                    break;
+                case "bar":
+                    barBeats = reader.Float("the beats in a bar", 1f, 32f);
                     reader.ExpectEnd();
                     break;
                 case "volume":
@@ -79,12 +86,12 @@ public static class MusicParser
                     var items = ReadItems(text, words, ref at, patterns, null);
                     var notes = new List<MusicNote>();
                     float beat = 0f;
-                    Expand(text, items, 0, patterns, instrument.Wave == Waveform.Noise, notes, ref beat);
+                    Expand(text, items, 0, patterns, instrument.Wave == Waveform.Noise, barBeats, notes, ref beat);
                     channels.Add((new MusicChannel(name.Text, instrument, notes, beat), line));
                     break;
                 }
                 default:
-                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo loop volume pattern channel)");
+                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo bar loop volume pattern channel)");
             }
         }
 
@@ -160,6 +167,12 @@ public static class MusicParser
             {
                 if (opener is null) throw text.Fault(line, t, "']' without a '[' before it");
                 return items;
+            }
+
+            if (w == "|")
+            {
+                items.Add(new BarLine(line.Number, t.Column));
+                continue;
             }
 
             if (w == "[")
@@ -267,13 +280,13 @@ public static class MusicParser
     }
 
     private static void Expand(ContentText text, List<Item> items, int transpose, Dictionary<string, List<Item>> patterns, bool drums,
-        List<MusicNote> notes, ref float beat)
+        float barBeats, List<MusicNote> notes, ref float beat)
     {
-        foreach (var item in items) Expand(text, item, transpose, patterns, drums, notes, ref beat);
+        foreach (var item in items) Expand(text, item, transpose, patterns, drums, barBeats, notes, ref beat);
     }
 
     private static void Expand(ContentText text, Item item, int transpose, Dictionary<string, List<Item>> patterns, bool drums,
-        List<MusicNote> notes, ref float beat)
+        float barBeats, List<MusicNote> notes, ref float beat)
     {
         switch (item)
         {
@@ -286,14 +299,25 @@ public static class MusicParser
                 beat += n.Beats;
                 break;
             case GroupItem g:
-                Expand(text, g.Items, transpose, patterns, drums, notes, ref beat);
+                Expand(text, g.Items, transpose, patterns, drums, barBeats, notes, ref beat);
                 break;
             case RepeatItem r:
-                for (int i = 0; i < r.Times; i++) Expand(text, r.Body, transpose, patterns, drums, notes, ref beat);
+                for (int i = 0; i < r.Times; i++) Expand(text, r.Body, transpose, patterns, drums, barBeats, notes, ref beat);
                 break;
             case PatternItem p:
-                Expand(text, patterns[p.Name], transpose + p.Transpose, patterns, drums, notes, ref beat);
+                Expand(text, patterns[p.Name], transpose + p.Transpose, patterns, drums, barBeats, notes, ref beat);
                 break;
+            case BarLine b:
+            {
+                float into = beat % barBeats;
+                if (into > 1e-3f && barBeats - into > 1e-3f)
+                {
+                    throw text.Fault(b.Line, b.Column,
+                        $"bar line falls {Beats(into)} beats into a bar of {Beats(barBeats)} (the notes before it are {Beats(into)} beats too long or {Beats(barBeats - into)} too short)");
+                }
+
+                break;
+            }
         }
     }
 }

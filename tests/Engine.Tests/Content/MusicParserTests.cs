@@ -69,6 +69,8 @@ public class MusicParserTests
         { "loop maybe", Lines("loop maybe"), 1, 6, "expected on or off, got 'maybe'" },
         { "channel without notes", Lines("channel a square", "channel b square", "  C4"), 1, 17, "expected indented notes or patterns" },
         { "duplicate channel", Lines("channel a square", "  C4", "channel a square", "  C4"), 3, 9, "channel 'a' is already defined" },
+        { "bar a beat short", Lines("channel a square", "  C4 4 D4 E4 | F4 1"), 2, 14, "bar line falls 3 beats into a bar of 4 (the notes before it are 3 beats too long or 1 too short)" },
+        { "bar in three", Lines("bar 3", "channel a square", "  C4 4 D4 E4 F4 |"), 3, 17, "bar line falls 1 beats into a bar of 3" },
         { "transposed out of range", Lines("pattern a", "  C8", "channel a square", "  @a+12"), 2, 3, "note 'C8' transposed by 12 leaves the playable range" },
     };
 
@@ -78,6 +80,19 @@ public class MusicParserTests
     {
         _ = kind;
         ContentAssert.Fault(() => MusicParser.Parse(File, text), File, line, column, reason);
+    }
+
+    [Fact]
+    public void BarLinesPassWhereBarsAreFullAlsoInsidePatterns()
+    {
+        var music = MusicParser.Parse(File, Lines(
+            "bar 3",
+            "pattern run",
+            "  C4 8 D4 E4 F4 G4 A4 |",
+            "channel a square",
+            "  C4 4 D4 E4 | F4 2 r 8 F4 | @run x2 | G4 2. |"));
+
+        Assert.Equal(15f, music.Beats);
     }
 
     [Fact]
