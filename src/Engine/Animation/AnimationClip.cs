@@ -108,7 +108,10 @@ public sealed class AnimationClip
     /// <summary>Local x and y of each path's transform (its depth stays).</summary>
     public IReadOnlyList<ClipTrack<Vector2>> PositionTracks => positionTracks;
 
-    /// <summary>Local x and y scale of each path's transform.</summary>
+    /// <summary>
+    /// Local x and y scale of each path's transform. It replaces the scale outright, so an object that is mirrored
+    /// by a negative x scale (the hero turning round) is best animated through a child.
+    /// </summary>
     public IReadOnlyList<ClipTrack<Vector2>> ScaleTracks => scaleTracks;
 
     /// <summary>Colour of the first <see cref="ITintable"/> on each path's object.</summary>

@@ -265,7 +265,7 @@ public sealed class Animator : Component
     {
         var components = GameObject.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is IAnimationEventReceiver receiver) receiver.OnAnimationEvent(this, name);
+            if (components[i] is IAnimationEventReceiver receiver && components[i].Enabled) receiver.OnAnimationEvent(this, name);
     }
 
     private void Set(string name, AnimatorParameterType type, float value)

@@ -2,7 +2,7 @@ namespace QuenbysWorld.Engine.Animation;
 
 /// <summary>
 /// A component on an animated object that wants the clips' named events (a footstep, the frame a punch lands).
-/// Every receiver on the animator's own object gets each event, in component order.
+/// Every enabled receiver on the animator's own object gets each event, in component order.
 /// </summary>
 public interface IAnimationEventReceiver
 {

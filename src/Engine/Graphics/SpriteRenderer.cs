@@ -30,7 +30,7 @@ public sealed class SpriteRenderer : Drawable, ITintable
 
     public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
 
-    /// <summary>The area a tiled sprite fills, in world units before the object's scale.</summary>
+    /// <summary>The area a tiled sprite fills, in world units before the object's scale; an empty area draws nothing.</summary>
     public Vector2 TiledSize { get; set; }
 
     /// <summary>
