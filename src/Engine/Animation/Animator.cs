@@ -213,7 +213,8 @@ public sealed class Animator : Component
             var entered = state!;
             binding?.RestoreUnanimated(entered.Clip);
             var events = entered.Clip?.Events;
-            if (events is null) continue;
+            // A state joined part-way (Play at a later moment) skips the events at its start.
+            if (events is null || stateTime > 0f) continue;
             for (var i = 0; i < events.Count && events[i].Time <= 0f; i++)
             {
                 Raise(events[i].Name);
@@ -250,7 +251,7 @@ public sealed class Animator : Component
             {
                 var t = events[i].Time;
                 // The start of each later loop counts, the start of the first one fired on entry.
-                if (((t > lo) || (t == 0f && lo < 0f)) && t <= hi && t < duration && !RaiseWhile(playing, events[i].Name)) return;
+                if (((t > lo) || (t == 0f && lo < 0f)) && t <= hi && !RaiseWhile(playing, events[i].Name)) return;
             }
         }
     }

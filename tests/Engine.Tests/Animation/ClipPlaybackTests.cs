@@ -208,6 +208,19 @@ public class ClipPlaybackTests
     }
 
     [Fact]
+    public void EventAtTheEndOfALoopFiresAtEachSeam()
+    {
+        var clip = new AnimationClip("spin", 0.5f).AddEvent(0.5f, "turned");
+        var host = new HeadlessHost();
+        var (animator, _) = MakeAnimated(host, Single(clip));
+        var log = animator.GameObject.AddComponent<EventLog>();
+        host.Step(29);
+        Assert.Empty(log.Heard);
+        host.Step(62);
+        Assert.Equal(["play:turned", "play:turned", "play:turned"], log.Heard);
+    }
+
+    [Fact]
     public void EventsOfAOneShotFireOnceAndAgainOnReentry()
     {
         var clip = new AnimationClip("punch", 0.3f, loop: false).AddEvent(0.1f, "hit").AddEvent(0.3f, "done");
