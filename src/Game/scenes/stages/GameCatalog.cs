@@ -1,0 +1,24 @@
+using System.Reflection;
+
+namespace QuenbysWorld.Game.Scenes.Stages;
+
+/// <summary>The catalog of every stage kind and furniture piece the game defines.</summary>
+public static class GameCatalog
+{
+    private static StageCatalog? shared;
+
+    /// <summary>The game's catalog, made once: it holds no per-stage state.</summary>
+    public static StageCatalog Shared => shared ??= Create();
+
+    public static StageCatalog Create()
+    {
+        var catalog = new StageCatalog();
+        var parts = typeof(GameCatalog).Assembly.GetTypes()
+            .Where(t => typeof(IStageCatalogPart).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (IStageCatalogPart)Activator.CreateInstance(t)!)
+            .OrderBy(p => p.Order)
+            .ThenBy(p => p.GetType().FullName, StringComparer.Ordinal);
+        foreach (var part in parts) part.AddTo(catalog);
+        return catalog;
+    }
+}
