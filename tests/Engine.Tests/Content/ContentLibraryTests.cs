@@ -168,7 +168,7 @@ public sealed class ContentLibraryTests : IDisposable
             Assert.True(clip.Length is > 0.01f and < 3f, $"{name} lasts {clip.Length} s");
         }
 
-        foreach (var name in new[] { "menu", "mountain", "dungeon", "winter" })
+        foreach (var name in new[] { "menu", "stage1", "stage2", "stage3" })
         {
             var track = library.Music(name);
             Assert.True(track.Loop, name);
