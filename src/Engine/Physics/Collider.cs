@@ -102,6 +102,9 @@ public abstract class Collider : Component
     /// <summary>True when shape data changed in a way no setter could report (edited point lists).</summary>
     internal virtual bool ParametersChanged() => false;
 
+    /// <summary>Whether <see cref="ParametersChanged"/> needs asking at every sync.</summary>
+    internal virtual bool HasEditableParameters => false;
+
     /// <summary>Called after the fixtures were built from the current parameters.</summary>
     internal virtual void ParametersBuilt() { }
 

@@ -6,7 +6,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
@@ -156,7 +155,7 @@ public sealed partial class PhysicsWorld
         var shape = other.Shape;
         for (var child = 0; child < shape.ChildCount; child++)
         {
-            if (!AetherCollision.TestOverlap(probeShape!, probeChild, shape, child, ref probeXf, ref otherXf)) continue;
+            if (!ShapeOverlap.Test(probeShape!, probeChild, probeXf, shape, child, otherXf)) continue;
             MarkOverlap(key, c, d);
             break;
         }

@@ -1,7 +1,6 @@
 using QuenbysWorld.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
@@ -85,7 +84,7 @@ public sealed partial class PhysicsWorld
         var shape = fixture.Shape;
         for (var child = 0; child < shape.ChildCount; child++)
         {
-            if (!AetherCollision.TestOverlap(queryShape!, 0, shape, child, ref queryXf, ref xf)) continue;
+            if (!ShapeOverlap.Test(queryShape!, 0, queryXf, shape, child, xf)) continue;
             c.QueryStamp = queryStamp;
             queryOut!.Add(c);
             break;

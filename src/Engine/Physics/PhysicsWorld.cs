@@ -139,7 +139,27 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
-        for (var i = 0; i < colliders.Count; i++) Refresh(colliders[i]);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            // A switched-off collider is brought up to date when it is switched on again.
+            if (c.Live && !IsUnchanged(c)) Refresh(c);
+        }
+    }
+
+    /// <summary>The common case, checked cheaply: nothing about the collider or its body changed since the last refresh.</summary>
+    private bool IsUnchanged(Collider c)
+    {
+        if (c.Dirty || c.SeenStructure != structureVersion || c.FilterMatrixVersion != matrixVersion || c.FilterLive != c.Live) return false;
+        var version = c.Transform.Version;
+        if (version != c.SeenVersion) return false;
+        if (c.Owner is { } owner)
+        {
+            if (owner.Transform.Version != c.SeenHostVersion) return false;
+        }
+        else if (c.ImplicitBody is not { } body || body.Enabled != c.Live) return false;
+        if (c.GameObject.Layer != c.FilterLayer) return false;
+        return !c.HasEditableParameters || !c.ParametersChanged();
     }
 
     private void SyncBody(Rigidbody2D rb)

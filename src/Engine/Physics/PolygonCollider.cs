@@ -25,6 +25,8 @@ public sealed class PolygonCollider : Collider
         }
     }
 
+    internal override bool HasEditableParameters => true;
+
     internal override bool ParametersChanged()
     {
         if (points.Count != builtPoints.Length) return true;

@@ -2,7 +2,6 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
@@ -81,6 +80,8 @@ public sealed class TileGridCollider : Collider
         return IsSolid((int)MathF.Floor(local.X), (int)MathF.Floor(local.Y));
     }
 
+    internal override bool HasEditableParameters => true;
+
     internal override bool ParametersChanged() => builtCellsVersion != cellsVersion;
 
     internal override void ParametersBuilt() => builtCellsVersion = cellsVersion;
@@ -146,7 +147,7 @@ public sealed class TileGridCollider : Collider
             if (!cells[y * width + x]) continue;
             var centre = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), cellToWorld);
             var cellXf = new AXf(centre.ToAether(), cellAngle);
-            if (AetherCollision.TestOverlap(shape, childIndex, cellShape!, 0, ref xf, ref cellXf)) return true;
+            if (ShapeOverlap.Test(shape, childIndex, xf, cellShape!, 0, cellXf)) return true;
         }
         return false;
     }

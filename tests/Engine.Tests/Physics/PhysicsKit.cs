@@ -89,6 +89,9 @@ internal sealed class ContactRecorder : Behaviour
 {
     public List<string> Journal { get; set; } = new();
 
+    /// <summary>Off, the recorder only counts (no strings are made, so it allocates nothing).</summary>
+    public bool KeepJournal { get; set; } = true;
+
     public int Steps { get; private set; }
 
     public int Begins { get; private set; }
@@ -106,9 +109,6 @@ internal sealed class ContactRecorder : Behaviour
     public Collider? LastOther { get; private set; }
 
     public Collision? LastCollision { get; private set; }
-
-    /// <summary>Called with every contact, after it was counted.</summary>
-    public Action<string, Collider>? OnContact { get; set; }
 
     protected override void OnPhysicsStep() => Steps++;
 
@@ -142,8 +142,7 @@ internal sealed class ContactRecorder : Behaviour
     private void Note(string what, Collider other)
     {
         LastOther = other;
-        Journal.Add($"{Steps} {Name} {what} {other.Name}");
-        OnContact?.Invoke(what, other);
+        if (KeepJournal) Journal.Add($"{Steps} {Name} {what} {other.Name}");
     }
 }
 
