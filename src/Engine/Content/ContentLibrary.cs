@@ -85,6 +85,7 @@ public sealed class ContentLibrary
         var musicFiles = Files(root, display, "music", ".music", faults);
         var animationFiles = Files(root, display, "animations", ".anim", faults);
 
+        var namedFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         var declaredAt = new Dictionary<string, (string File, int Line)>(StringComparer.Ordinal);
         foreach (var sheet in ParseAll(spriteFiles, faults, SpriteSheet.Parse))
         {
@@ -109,7 +110,7 @@ public sealed class ContentLibrary
         phase.Restart();
         foreach (var font in ParseAll(fontFiles, faults, BitmapFont.Parse))
         {
-            AddNamed(library.fonts, font.Value.Name, font.Value, font.File, faults, "font");
+            AddNamed(library.fonts, font.Value.Name, font.Value, font.File, faults, "font", namedFiles);
         }
 
         var fontsTime = phase.Elapsed;
@@ -144,7 +145,7 @@ public sealed class ContentLibrary
             var m = tracks[i].Value;
             renderedTracks[i] = new MusicTrack(m.Name, AudioClip.FromFloats(m.Name, m.Render(), Synth.SampleRate), m.Loop, m.Tempo);
         });
-        for (int i = 0; i < tracks.Count; i++) AddNamed(library.music, renderedTracks[i].Name, renderedTracks[i], tracks[i].File, faults, "music track");
+        for (int i = 0; i < tracks.Count; i++) AddNamed(library.music, renderedTracks[i].Name, renderedTracks[i], tracks[i].File, faults, "music track", namedFiles);
 
         var musicTime = phase.Elapsed;
         phase.Restart();
@@ -154,7 +155,7 @@ public sealed class ContentLibrary
         {
             foreach (var anim in ParseAll(animationFiles, faults, (file, source) => AnimatorFile.Load(file, source, library.sprites)))
             {
-                AddNamed(library.animators, anim.Value.Name, anim.Value, anim.File, faults, "animator controller");
+                AddNamed(library.animators, anim.Value.Name, anim.Value, anim.File, faults, "animator controller", namedFiles);
             }
         }
 
@@ -163,9 +164,17 @@ public sealed class ContentLibrary
         return library;
     }
 
-    private static void AddNamed<T>(Dictionary<string, T> map, string name, T value, SourceFile file, List<ContentFault> faults, string what)
+    /// <summary>Fonts, tracks and controllers take their file's name, so two files of one name in different sub-folders clash.</summary>
+    private static void AddNamed<T>(Dictionary<string, T> map, string name, T value, SourceFile file, List<ContentFault> faults, string what,
+        Dictionary<string, string> filesByName)
     {
-        if (!map.TryAdd(name, value)) faults.Add(new ContentFault(file.Display, 1, 1, $"another {what} is already named '{name}'"));
+        if (map.TryAdd(name, value))
+        {
+            filesByName[what + ":" + name] = file.Display;
+            return;
+        }
+
+        faults.Add(new ContentFault(file.Display, 1, 1, $"another {what} is already named '{name}' ({filesByName[what + ":" + name]})"));
     }
 
     private static List<(SourceFile File, T Value)> ParseAll<T>(List<SourceFile> files, List<ContentFault> faults, Func<string, string, T> parse)

@@ -104,7 +104,7 @@ public sealed class ContentLibraryTests : IDisposable
         { "stray file", "sprites/hero.sprit", "palette",
             "content/sprites/hero.sprit:1:1: unexpected file in content/sprites (it holds .sprite files)" },
         { "two tracks of one name", "music/extra/theme.music", Music,
-            "content/music/theme.music:1:1: another music track is already named 'theme'" },
+            "content/music/theme.music:1:1: another music track is already named 'theme' (content/music/extra/theme.music)" },
     };
 
     [Theory]
