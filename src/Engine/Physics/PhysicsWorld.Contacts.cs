@@ -42,7 +42,6 @@ public sealed partial class PhysicsWorld
     private readonly QueryReportFixtureDelegate triggerQuery;
     private int triggerStep;
     private Collider? rebuilding;
-    private bool delivering;
 
     // The shape being looked around during the trigger pass.
     private Collider? probeCollider;
@@ -189,8 +188,6 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContacts()
     {
-        if (delivering) return;
-        delivering = true;
         try
         {
             triggerEvents.Sort(static (x, y) => x.Key.CompareTo(y.Key));
@@ -224,7 +221,6 @@ public sealed partial class PhysicsWorld
         {
             triggerEvents.Clear();
             collisionEvents.Clear();
-            delivering = false;
         }
     }
 }
