@@ -72,7 +72,8 @@ public static class MusicParser
                     if (patterns.ContainsKey(name.Text)) throw text.Fault(line, name, $"pattern '{name.Text}' is already defined");
                     var words = Body(text, lines, ref index, line, "notes");
                     int at = 0;
-                    patterns[name.Text] = ReadItems(text, words, ref at, patterns, null);
+                    float beats = 1f;
+                    patterns[name.Text] = ReadItems(text, words, ref at, patterns, null, ref beats);
                     break;
                 }
                 case "channel":
@@ -83,7 +84,8 @@ public static class MusicParser
                     VoiceReader.ReadSettings(text, ref reader, instrument, instrument: true);
                     var words = Body(text, lines, ref index, line, "notes or patterns");
                     int at = 0;
-                    var items = ReadItems(text, words, ref at, patterns, null);
+                    float beats = 1f;
+                    var items = ReadItems(text, words, ref at, patterns, null, ref beats);
                     var notes = new List<MusicNote>();
                     float beat = 0f;
                     Expand(text, items, 0, patterns, instrument.Wave == Waveform.Noise, barBeats, notes, ref beat);
@@ -155,10 +157,11 @@ public static class MusicParser
         words.Add(new Word(new Token(w, column), line));
     }
 
-    private static List<Item> ReadItems(ContentText text, List<Word> words, ref int at, Dictionary<string, List<Item>> patterns, Word? opener)
+    /// <summary>Reads notes up to the end (or the ']' of <paramref name="opener"/>); lengths carry on into and out of groups.</summary>
+    private static List<Item> ReadItems(ContentText text, List<Word> words, ref int at, Dictionary<string, List<Item>> patterns, Word? opener,
+        ref float beats)
     {
         var items = new List<Item>();
-        float beats = 1f;
         while (at < words.Count)
         {
             var (t, line) = words[at++];
@@ -177,7 +180,7 @@ public static class MusicParser
 
             if (w == "[")
             {
-                items.Add(new GroupItem(ReadItems(text, words, ref at, patterns, words[at - 1]), line.Number, t.Column));
+                items.Add(new GroupItem(ReadItems(text, words, ref at, patterns, words[at - 1], ref beats), line.Number, t.Column));
                 continue;
             }
 

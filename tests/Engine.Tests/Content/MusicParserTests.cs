@@ -49,6 +49,19 @@ public class MusicParserTests
                      "OpenHat@4/1 r@5/0.5", Notes(music.Channels[1]));
     }
 
+    [Fact]
+    public void LengthsCarryOnAsWrittenIntoAndOutOfGroupsButNotIntoPatterns()
+    {
+        var music = MusicParser.Parse(File, Lines(
+            "pattern p",
+            "  C4",
+            "channel a square",
+            "  C4 8 [D4 E4 16]x2 F4 @p"));
+
+        // Every repeat sounds as written: D4 is an eighth each time, though the 16 after E4 comes before the repeat.
+        Assert.Equal("60@0/0.5 62@0.5/0.5 64@1/0.25 62@1.25/0.5 64@1.75/0.25 65@2/0.25 60@2.25/1", Notes(music.Channels[0]));
+    }
+
     public static TheoryData<string, string, int, int, string> Broken => new()
     {
         { "channels of different lengths", Lines("channel a square", "  C4 1", "channel b triangle", "  C3 2"), 3, 9, "channel 'b' lasts 2 beats but 'a' lasts 4 (every channel of a track is equally long)" },
