@@ -178,10 +178,19 @@ public sealed partial class PhysicsWorld
         }
         PhysicsMath.BodyPose(t, out var position, out var angle);
         if (position == rb.LastPosition && angle == rb.LastAngle) return;
-        body.SetTransform(position, angle);
+        Teleport(body, position, angle);
         rb.LastPosition = position;
         rb.LastAngle = angle;
-        if (body.BodyType == ABodyType.Dynamic) body.Awake = true;
+    }
+
+    /// <summary>Puts a body where game code moved it, waking it and whatever rests on it so nothing is left hanging in the air.</summary>
+    private static void Teleport(ABody body, AVec position, float angle)
+    {
+        body.SetTransform(position, angle);
+        if (!body.Enabled) return;
+        if (body.BodyType != ABodyType.Static) body.Awake = true;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            if (edge.Other.BodyType != ABodyType.Static) edge.Other.Awake = true;
     }
 
     private static int DepthOf(Transform t)
@@ -355,7 +364,7 @@ public sealed partial class PhysicsWorld
             if (c.ImplicitPoseVersion != version)
             {
                 PhysicsMath.BodyPose(t, out var position, out var angle);
-                body.SetTransform(position, angle);
+                Teleport(body, position, angle);
                 c.ImplicitPoseVersion = version;
             }
             if (body.Enabled != c.Live) body.Enabled = c.Live;

@@ -139,6 +139,24 @@ public class BodyTests
         Assert.True(hero.Pos().Y < -1f);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(BodyType.Static)]
+    [InlineData(BodyType.Kinematic)]
+    public void ABodyAsleepOnAPlatformFallsWhenThePlatformIsMovedAway(BodyType? platformBody)
+    {
+        var host = PhysicsKit.Host();
+        var platform = host.Box("Platform", 0f, -0.5f, 3f, 1f, platformBody);
+        var crate = host.Box("Crate", 0f, 0.5f, 1f, 1f, BodyType.Dynamic);
+        host.Step(90);
+        Assert.False(crate.Body().IsAwake);
+
+        platform.Transform.Position = new Vector3(10f, -0.5f, 0f);
+        host.Step(30);
+
+        Assert.True(crate.Pos().Y < -1f);
+    }
+
     [Fact]
     public void ChildBodyRidesAlongWithItsParentAndWritesBackInParentSpace()
     {
