@@ -1,33 +1,71 @@
-using System.Numerics;
-using QuenbysWorld.Engine.Graphics;
+using System.Runtime.CompilerServices;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Scenes;
 
 /// <summary>
 /// The one place a host (the desktop window, a test, the benchmark) asks the game for its scenes and where to
-/// begin. The desktop decides nothing about the game: it calls these two.
+/// begin. The desktop decides nothing about the game: it calls these.
 /// </summary>
 public static class GameSetup
 {
     /// <summary>Build index 0: the splash with the persistent game-state object.</summary>
     public const string StartScene = "Start";
 
-    public static void RegisterScenes(GameRuntime runtime)
+    public const string MenuScene = GameMaster.MenuScene;
+
+    /// <summary>The worlds in their order, with the names of their scenes (build indexes 2, 3, 4).</summary>
+    public static readonly IReadOnlyList<(string World, string Scene, int BuildIndex)> Worlds =
+    [
+        ("Mountain", "MountainWorld", 2),
+        ("Dungeon", "DungeonWorld", 3),
+        ("Winter", "WinterWorld", 4),
+    ];
+
+    /// <summary>The highest stage number of a world; stage 0 is the training stage.</summary>
+    public const int LastStage = 12;
+
+    private static readonly ConditionalWeakTable<GameRuntime, SceneAssembly> Assemblies = new();
+
+    /// <summary>Registers the game's scenes, assembled from the content folder found beside the game.</summary>
+    public static void RegisterScenes(GameRuntime runtime) => RegisterScenes(runtime, GameContent.Load(GameContent.FindRoot()));
+
+    /// <summary>Registers the game's scenes, assembled from <paramref name="content"/>.</summary>
+    public static void RegisterScenes(GameRuntime runtime, GameContent content)
     {
-        runtime.Scenes.Register(StartScene, 0, BuildStart);
+        var assembly = new SceneAssembly(content);
+        Assemblies.AddOrUpdate(runtime, assembly);
+        var scenes = runtime.Scenes;
+        scenes.Register(StartScene, 0, assembly.BuildStart);
+        scenes.Register(MenuScene, 1, assembly.BuildMenu);
+        foreach (var (world, scene, index) in Worlds)
+            scenes.Register(scene, index, s => assembly.BuildWorld(s, world));
     }
 
     /// <summary>Loads the first scene, or the scene the player asked for.</summary>
     public static void Begin(GameRuntime runtime, string? sceneName = null)
     {
+        if (Assemblies.TryGetValue(runtime, out var assembly)) assembly.DirectStage = null;
         runtime.Scenes.LoadScene(sceneName ?? StartScene);
     }
 
-    private static void BuildStart(Engine.Scenes.Scene scene)
+    /// <summary>
+    /// Starts in a stage without the splash and the menu: the first scene loads, and its game-state object goes
+    /// straight into <paramref name="stage"/> of <paramref name="world"/> behind the loading screen.
+    /// </summary>
+    public static void Begin(GameRuntime runtime, string world, int stage)
     {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera2D>();
+        if (GameMaster.WorldScene(world) is null)
+            throw new ArgumentException($"no world named '{world}' (the worlds are Mountain, Dungeon and Winter)", nameof(world));
+        if (stage is < 0 or > LastStage)
+            throw new ArgumentOutOfRangeException(nameof(stage), stage, $"a world has stages 1 to {LastStage} (and the training stage 0)");
+        Assembly(runtime).DirectStage = (world, stage);
+        runtime.Scenes.LoadScene(StartScene);
     }
+
+    private static SceneAssembly Assembly(GameRuntime runtime) =>
+        Assemblies.TryGetValue(runtime, out var assembly)
+            ? assembly
+            : throw new InvalidOperationException("the game's scenes are not registered with this runtime (call RegisterScenes first)");
 }

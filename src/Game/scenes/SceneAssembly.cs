@@ -1,0 +1,254 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Audio;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Engine.Scenes;
+using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.State;
+using static QuenbysWorld.Game.Scenes.Widgets;
+
+namespace QuenbysWorld.Game.Scenes;
+
+/// <summary>
+/// Builds the game's scenes from its content: the first scene with the splash and the persistent game-state object,
+/// the menu, and the three world scenes with their stages.
+/// </summary>
+internal sealed class SceneAssembly
+{
+    /// <summary>Sorting of the canvases: the loading screen covers every menu and HUD.</summary>
+    public const int LoadingScreenSortOrder = 1000;
+
+    private readonly GameContent content;
+
+    // The black the fade overlay is drawn in; one texture for the whole run.
+    private readonly Texture fadeTexture = new("fade-black", 1, 1, [0, 0, 0, 255]);
+
+    public SceneAssembly(GameContent content) => this.content = content;
+
+    /// <summary>Set when the host starts in a stage instead of the splash.</summary>
+    public (string World, int Stage)? DirectStage { get; set; }
+
+    // ---------------------------------------------------------------- the first scene
+
+    public void BuildStart(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera2D>().BackgroundColor = Palette.Sky;
+
+        BuildGameMaster(scene);
+
+        if (DirectStage is { } direct)
+        {
+            var shortcut = scene.CreateObject("Stage Shortcut").AddComponent<StageShortcut>();
+            shortcut.world = direct.World;
+            shortcut.stage = direct.Stage;
+            return;
+        }
+
+        BuildSplashArt(scene);
+        BuildSplash(scene);
+    }
+
+    private void BuildGameMaster(Scene scene)
+    {
+        var obj = scene.CreateObject(GameMaster.ObjectName);
+        var gm = obj.AddComponent<GameMaster>();
+
+        // The volume rule acts on the object's own source, so the music must play through that same source.
+        var music = obj.AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Volume = 0.1f;
+        gm.audiS = music;
+        gm.menuMusic = content.MenuMusic;
+        gm.gameMusic1 = content.StageMusic1;
+        gm.gameMusic2 = content.StageMusic2;
+        gm.gameMusic3 = content.StageMusic3;
+        if (content.Links is { } links) gm.UseLinks(links);
+
+        var fade = obj.AddComponent<SceneFading>();
+        fade.fadeOutTexture = fadeTexture;
+
+        BuildLoadingScreen(obj, gm);
+    }
+
+    /// <summary>
+    /// The loading screen is one object that carries the loading canvas: a stage load switches it on and, once the
+    /// stage is in, switches the canvas's object (this same object) off; a restart's load closes it through
+    /// <see cref="LoadingScreen"/>.
+    /// </summary>
+    private void BuildLoadingScreen(GameObject gmObject, GameMaster gm)
+    {
+        var screen = gmObject.CreateChild("Loading Screen");
+        var canvas = Canvas(screen, LoadingScreenSortOrder);
+        var loading = screen.AddComponent<LoadingScreen>();
+
+        FullScreen(screen, "Backdrop", Palette.Night);
+        ShadowedText(screen, "Title", "Loading...", Centre, new Vector2(0, -120), new Vector2(900, 60), 54f, Palette.Snow, Palette.Ink);
+        loading.stageLabel = Text(screen, "Stage Name", "", Centre, new Vector2(0, -56), new Vector2(900, 40), 27f, Palette.Mist);
+
+        var bar = screen.CreateChild("Progress Bar");
+        bar.AddComponent<UiRect>().AnchorAt(Centre, new Vector2(0, 70), new Vector2(LoadingScreen.BarWidth, 36));
+        var slider = bar.AddComponent<UiSlider>();
+        Image(bar, "Frame", Palette.Snow).Rect!.Stretch();
+        Image(bar, "Track", Palette.Slate).Rect!.Stretch(4, 4, 4, 4);
+        var fill = Image(bar, "Fill", Palette.Gold);
+        fill.Rect!.Stretch(4, 4, 4, 4);
+        slider.FillImage = fill;
+        loading.bar = slider;
+
+        // Quenby runs along the top of the bar, at the tip of the fill.
+        var runner = Image(bar, "Runner", Color.White, content.Sprite("loading_hero_0"));
+        runner.PreserveAspect = true;
+        runner.Rect!.AnchorAt(new Vector2(0f, 0f), Vector2.Zero, new Vector2(64, 64));
+        runner.Rect.Pivot = new Vector2(0.5f, 1f);
+        loading.runner = runner;
+        loading.runFrames = [content.Sprite("loading_hero_0"), content.Sprite("loading_hero_1")];
+
+        gm.slider = slider;
+        gm.loadCanvas = canvas;
+        gm.loadingScreen = screen;
+        screen.SetActive(false);
+    }
+
+    private void BuildSplashArt(Scene scene)
+    {
+        // Far mountains, near hills and the meadow, back to front; the view is 20 × 11.25 units around (0, 0).
+        Tiled(scene, "Mountains", "splash_mountains", new Vector3(-10, -2.2f, 3), new Vector2(20, 5), SortingLayers.Background, 0);
+        Tiled(scene, "Hills", "splash_hills", new Vector3(-10, -3.6f, 2), new Vector2(20, 3), SortingLayers.Background, 1);
+        Tiled(scene, "Meadow", "splash_ground", new Vector3(-10, -5.625f, 1), new Vector2(20, 2.5f), SortingLayers.Default, 0);
+        Single(scene, "Sun", "splash_sun", new Vector3(6.5f, 3.4f, 4), SortingLayers.Background, -1);
+        Single(scene, "Cloud", "splash_cloud", new Vector3(-6.2f, 3.6f, 4), SortingLayers.Background, 0);
+        Single(scene, "Cloud Small", "splash_cloud", new Vector3(2.4f, 1.9f, 4), SortingLayers.Background, 0).Transform.LocalScale = new Vector3(-1, 1, 1);
+        Single(scene, "Quenby", "splash_hero", new Vector3(-0.1f, -3.125f, 0), SortingLayers.Default, 5);
+    }
+
+    private GameObject Tiled(Scene scene, string name, string sprite, Vector3 bottomLeft, Vector2 size, string layer, int order)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = bottomLeft;
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = content.Sprite(sprite);
+        r.DrawMode = SpriteDrawMode.Tiled;
+        r.TiledSize = size;
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return obj;
+    }
+
+    private GameObject Single(Scene scene, string name, string sprite, Vector3 position, string layer, int order)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.Position = position;
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = content.Sprite(sprite);
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return obj;
+    }
+
+    private static void BuildSplash(Scene scene)
+    {
+        var obj = scene.CreateObject("Splash");
+        var splashing = obj.AddComponent<Splashing>();
+        splashing.delay = 0.5f;
+        var screen = obj.AddComponent<SplashScreen>();
+        screen.splash = splashing;
+        screen.showFor = 2.5f;
+
+        Canvas(obj, 0);
+        ShadowedText(obj, "Title", "Quenby's World", Top, new Vector2(0, 96), new Vector2(1200, 110), 99f, Palette.Snow, Palette.Ink);
+        Text(obj, "Subtitle", "Mountain - Dungeon - Winter", Top, new Vector2(0, 214), new Vector2(1200, 40), 27f, Palette.Ink);
+        screen.hint = ShadowedText(obj, "Hint", "Press any key", Bottom, new Vector2(0, -40), new Vector2(900, 40), 27f, Palette.Snow, Palette.Night);
+    }
+
+    // ---------------------------------------------------------------- the menu (stand-in)
+
+    public void BuildMenu(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera2D>().BackgroundColor = Palette.Ink;
+
+        var obj = scene.CreateObject("Menu");
+        Canvas(obj, 0);
+        var menu = obj.AddComponent<MenuStandIn>();
+        FullScreen(obj, "Backdrop", Palette.Ink);
+        ShadowedText(obj, "Title", "Quenby's World", Top, new Vector2(0, 60), new Vector2(1200, 80), 72f, Palette.Gold, Palette.Night);
+        menu.status = Text(obj, "Status", "", Top, new Vector2(0, 170), new Vector2(1200, 40), 27f, Palette.Mist);
+
+        menu.stageLabel = Text(obj, "Stage", "", Centre, new Vector2(0, -70), new Vector2(400, 50), 36f, Palette.Snow);
+        var previous = Button(obj, "Previous Stage", "<", Centre, new Vector2(-250, -70), new Vector2(70, 60), Palette.ButtonColours);
+        var next = Button(obj, "Next Stage", ">", Centre, new Vector2(250, -70), new Vector2(70, 60), Palette.ButtonColours);
+        previous.OnClick += () => menu.ChangeStage(-1);
+        next.OnClick += () => menu.ChangeStage(1);
+
+        for (var i = 0; i < GameSetup.Worlds.Count; i++)
+        {
+            var world = GameSetup.Worlds[i].World;
+            var button = Button(obj, world, world, Centre, new Vector2((i - 1) * 300, 40), new Vector2(260, 80), Palette.ButtonColours);
+            button.OnClick += () => menu.PlayStage(world);
+        }
+
+        Text(obj, "Keys", "1 2 3: play a world    Left / Right: choose the stage    Esc: quit", Bottom, new Vector2(0, -40),
+            new Vector2(1200, 36), 22f, Palette.Mist);
+    }
+
+    // ---------------------------------------------------------------- the worlds
+
+    private static readonly Dictionary<string, (Color Sky, string Ground, int Song)> WorldLooks = new()
+    {
+        ["Mountain"] = (Palette.DeepSky, "standin_ground_mountain", 1),
+        ["Dungeon"] = (Palette.Plum, "standin_ground_dungeon", 2),
+        ["Winter"] = (Palette.Mist, "standin_ground_winter", 3),
+    };
+
+    /// <summary>
+    /// A world scene: its stage loader, its stage results and every stage as an inactive object, built a stage at a
+    /// time so an asynchronous load spreads the work over frames and the loading bar moves.
+    /// </summary>
+    public IEnumerable<float> BuildWorld(Scene scene, string world)
+    {
+        var look = WorldLooks[world];
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera2D>().BackgroundColor = look.Sky;
+
+        scene.CreateObject("Stage Results").AddComponent<LevelScores>();
+        var loader = scene.CreateObject("Stage Loader").AddComponent<StageLoader>();
+
+        var stages = new GameObject[GameSetup.LastStage + 1];
+        for (var i = 0; i < stages.Length; i++)
+        {
+            stages[i] = BuildStandInStage(scene, i, look.Ground);
+            yield return (i + 1f) / (stages.Length + 1);
+        }
+        loader.stages = stages;
+
+        var hud = scene.CreateObject("Stage Stand-in");
+        Canvas(hud, 0);
+        var standIn = hud.AddComponent<StageStandIn>();
+        standIn.songNr = look.Song;
+        standIn.title = ShadowedText(hud, "Stage Name", "", Top, new Vector2(0, 40), new Vector2(1200, 60), 45f, Palette.Snow, Palette.Night);
+        standIn.result = Text(hud, "Result", "", Top, new Vector2(0, 110), new Vector2(1200, 36), 27f, Palette.Snow);
+        Text(hud, "Keys", "1 2 3: clear with stars    4: clear without    N: next stage    R: restart    M: menu", Bottom,
+            new Vector2(0, -30), new Vector2(1260, 36), 22f, Palette.Snow);
+        yield return 1f;
+    }
+
+    /// <summary>A stage until the world's real stages are built: a floor to stand on under the world's sky.</summary>
+    private GameObject BuildStandInStage(Scene scene, int number, string ground)
+    {
+        var stage = scene.CreateObject("Stage " + number);
+        var floor = stage.CreateChild("Ground");
+        floor.Tag = "Ground";
+        floor.Transform.Position = new Vector3(-11, -5.625f, 0);
+        var r = floor.AddComponent<SpriteRenderer>();
+        r.Sprite = content.Sprite(ground);
+        r.DrawMode = SpriteDrawMode.Tiled;
+        r.TiledSize = new Vector2(22, 2);
+        r.SortingOrder = 0;
+        stage.SetActive(false);
+        return stage;
+    }
+}

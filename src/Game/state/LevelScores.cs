@@ -1,0 +1,100 @@
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Runtime;
+
+namespace QuenbysWorld.Game.State;
+
+/// <summary>
+/// Each stage keeps one stored result under "s" + build index + "-" + stage number: 0 never cleared, 1 to 3 the
+/// best star count, 4 cleared without stars. The HUD loads the result when a stage starts (<see cref="SetStage"/>)
+/// and raises <see cref="doSave"/> after a clear; the next frame step of this behaviour (one per stage scene)
+/// saves it with the coin total and the stones.
+/// </summary>
+public sealed class LevelScores : Behaviour
+{
+    /// <summary>Build index of the scene of the stage being played.</summary>
+    public static int currentStageNr;
+
+    /// <summary>Per-stage key of the stage being played.</summary>
+    public static string curSta = "";
+
+    /// <summary>Result stored when the stage started; a save does not change it.</summary>
+    public static int curStaScore;
+
+    /// <summary>Result of the clear just made: 1 to 3 stars, or 4 for none. Written by the HUD.</summary>
+    public static int starScore;
+
+    /// <summary>Raised by the HUD's stage clear; consumed by the next frame step.</summary>
+    public static bool doSave;
+
+    /// <summary>
+    /// The slingshot stones the hero carries, stored with every clear. The hero's controller points this at its
+    /// stone count; while nothing does, the stored stones are left alone rather than overwritten with 0.
+    /// </summary>
+    public static Func<int>? CarriedStones;
+
+    // The stage scene's runtime, for the static SetStage the HUD calls in its start-up (after every creation).
+    private static GameRuntime? stageRuntime;
+
+    protected override void OnCreate() => stageRuntime = Runtime;
+
+    protected override void OnRemove()
+    {
+        if (ReferenceEquals(stageRuntime, Runtime)) stageRuntime = null;
+    }
+
+    /// <summary>Reads the stored result of the stage now being played.</summary>
+    public static void SetStage()
+    {
+        var runtime = stageRuntime ?? throw new InvalidOperationException("the stage scene has no LevelScores behaviour to keep its results");
+        currentStageNr = runtime.Scenes.ActiveScene.BuildIndex;
+        curSta = StageKey(currentStageNr, GameMaster.stageID);
+        curStaScore = runtime.Store.GetInt(curSta);
+        runtime.Log.Info("Loaded Score for " + curSta + curStaScore);
+    }
+
+    /// <summary>"s3-7" for stage 7 of the scene with build index 3.</summary>
+    public static string StageKey(int buildIndex, int stage) => "s" + buildIndex + "-" + stage;
+
+    protected override void OnFrame()
+    {
+        if (doSave) SaveStage();
+    }
+
+    public void SaveStage()
+    {
+        doSave = false;
+        var store = Runtime.Store;
+        var replaced = Replaces(curStaScore, starScore);
+        if (replaced) store.SetInt(curSta, starScore);
+
+        // Coins and stones are kept after every clear, improved or not: a player who replays a stage for its
+        // coins and then quits must find them again.
+        store.SetInt("totCo", GameMaster.totalCoins);
+        if (CarriedStones is { } stones) store.SetInt("totAm", stones());
+
+        if (replaced && curStaScore <= starScore)
+            Runtime.Log.Info("Saved score: " + starScore + " to " + curSta);
+    }
+
+    /// <summary>Whether a new result takes the place of the stored one: 0 &lt; 4 &lt; 1 &lt; 2 &lt; 3, an equal result replaces.</summary>
+    public static bool Replaces(int stored, int result) => Rank(result) >= Rank(stored);
+
+    // A stored value that is no result at all (an edited file) ranks as never cleared, so the next clear repairs it.
+    private static int Rank(int result) => result switch
+    {
+        4 => 1,
+        1 or 2 or 3 => result + 1,
+        _ => 0,
+    };
+
+    internal static void ResetStatics()
+    {
+        currentStageNr = 0;
+        curSta = "";
+        curStaScore = 0;
+        starScore = 0;
+        doSave = false;
+        CarriedStones = null;
+        stageRuntime = null;
+    }
+}

@@ -1,0 +1,2 @@
+// The game keeps its shared state in static fields, as it does on a phone; tests must not run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
