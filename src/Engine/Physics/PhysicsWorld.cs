@@ -19,6 +19,8 @@ namespace QuenbysWorld.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private const int AllLayers = int.MaxValue;
+
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider> colliders = new();
@@ -43,8 +45,6 @@ public sealed partial class PhysicsWorld
         overlapQuery = OnOverlapCandidate;
         rayQuery = OnRayCandidate;
     }
-
-    private const int AllLayers = int.MaxValue;
 
     internal GameRuntime Runtime { get; }
 

@@ -180,6 +180,31 @@ public class BodyTests
     }
 
     [Fact]
+    public void BodyParentedAtRunTimeToAMovingBodyIsWrittenBackAfterItsParent()
+    {
+        var host = PhysicsKit.Host();
+        // The rider is created first, so only the parent-first order keeps it from being carried twice.
+        var rider = host.Box("Rider", 0f, 0.76f, 0.5f, 1f, BodyType.Dynamic);
+        rider.Body().FreezeRotation = true;
+        var belt = host.Box("Belt", 0f, 0f, 20f, 0.5f, BodyType.Kinematic);
+        host.Step(30);
+
+        rider.Transform.SetParent(belt.Transform);
+        belt.Body().Velocity = new Vector2(2f, 0f);
+        host.Step(60);
+
+        Assert.Equal(2f, belt.Pos().X, 2);
+        Assert.InRange(rider.Pos().X, 1.5f, 2.05f);
+        Assert.InRange(rider.Transform.LocalPosition.Y, 0.74f, 0.78f);
+
+        rider.Transform.SetParent(null);
+        belt.Body().Velocity = Vector2.Zero;
+        var x = rider.Pos().X;
+        host.Step(30);
+        Assert.InRange(rider.Pos().X, x - 0.01f, x + 0.6f);
+    }
+
+    [Fact]
     public void RotationFollowsTheTransformBothWays()
     {
         var host = PhysicsKit.Host(gravityY: 0f);
