@@ -15,7 +15,7 @@ internal sealed class AnimatorBinding
     private struct Slot
     {
         public Kind Kind;
-        public SpriteRenderer? Renderer;
+        public ISpriteDisplay? Renderer;
         public Transform? Transform;
         public ITintable? Tintable;
         public GameObject? Object;
@@ -62,7 +62,7 @@ internal sealed class AnimatorBinding
                 switch (kind)
                 {
                     case Kind.Sprite:
-                        slot.Renderer = target.GetComponent<SpriteRenderer>();
+                        slot.Renderer = target.GetComponent<ISpriteDisplay>();
                         break;
                     case Kind.Position:
                         slot.Transform = target.Transform;
@@ -86,7 +86,7 @@ internal sealed class AnimatorBinding
             if (target is null)
                 system.WarnOnce(controller, path, $"animator '{controller.Name}' on '{root.Name}': no object '{path}' to animate; its tracks are skipped", log);
             else if (kind == Kind.Sprite && slot.Renderer is null)
-                system.WarnOnce(controller, path + "#sprite", $"animator '{controller.Name}' on '{root.Name}': '{(path.Length == 0 ? root.Name : path)}' has no sprite renderer for its frames; the frames are skipped", log);
+                system.WarnOnce(controller, path + "#sprite", $"animator '{controller.Name}' on '{root.Name}': '{(path.Length == 0 ? root.Name : path)}' has no sprite renderer or image for its frames; the frames are skipped", log);
             else if (kind == Kind.Tint && slot.Tintable is null)
                 system.WarnOnce(controller, path + "#tint", $"animator '{controller.Name}' on '{root.Name}': '{(path.Length == 0 ? root.Name : path)}' has nothing to tint; the tint is skipped", log);
             slotList.Add(slot);

@@ -16,7 +16,7 @@ public enum SpriteDrawMode
 /// Draws one sprite at its object's transform, tinted by <see cref="Color"/>. A negative x scale on the object
 /// (or a parent) mirrors it. An animator on the same object sets <see cref="Sprite"/> from its frame tracks.
 /// </summary>
-public sealed class SpriteRenderer : Drawable, ITintable
+public sealed class SpriteRenderer : Drawable, ITintable, ISpriteDisplay
 {
     public Sprite? Sprite { get; set; }
 

@@ -8,7 +8,7 @@ namespace QuenbysWorld.Engine.UI;
 /// A sprite (or, without one, a flat rectangle of its colour) stretched over its rectangle. A fill below 1 shows
 /// only the left part, for health and loading bars.
 /// </summary>
-public sealed class UiImage : UiWidget
+public sealed class UiImage : UiWidget, Graphics.ISpriteDisplay
 {
     private float fillAmount = 1f;
 

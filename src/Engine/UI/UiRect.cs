@@ -76,6 +76,21 @@ public sealed class UiRect : Component
         if (obj.GetComponent<Canvas>() is not null) return new RectF(0f, 0f, screenSize.X, screenSize.Y);
         var parent = obj.Transform.Parent?.GameObject;
         var parentRect = parent is null ? new RectF(0f, 0f, screenSize.X, screenSize.Y) : LayoutObject(parent, screenSize, scale);
-        return obj.GetComponent<UiRect>() is { } rect ? rect.Layout(parentRect, scale) : parentRect;
+        return obj.GetComponent<UiRect>() is { } rect ? ApplyTransform(obj.Transform, rect.Layout(parentRect, scale), rect.Pivot, scale) : parentRect;
+    }
+
+    /// <summary>
+    /// A widget's transform moves it (in reference pixels, y up as in the world) and scales it about its pivot,
+    /// so animation position and scale keys pop a heart or slide a panel.
+    /// </summary>
+    private static RectF ApplyTransform(Transform transform, RectF r, Vector2 pivot, float scale)
+    {
+        var s = transform.LocalScale;
+        var p = transform.LocalPosition;
+        if (s.X == 1f && s.Y == 1f && p.X == 0f && p.Y == 0f) return r;
+        var anchor = new Vector2(r.X + r.Width * pivot.X + p.X * scale, r.Y + r.Height * pivot.Y - p.Y * scale);
+        var w = r.Width * MathF.Abs(s.X);
+        var h = r.Height * MathF.Abs(s.Y);
+        return new RectF(anchor.X - w * pivot.X, anchor.Y - h * pivot.Y, w, h);
     }
 }
