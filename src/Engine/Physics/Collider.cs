@@ -84,6 +84,7 @@ public abstract class Collider : Component
     internal int SeenVersion = -1;
     internal int SeenHostVersion = -1;
     internal int SeenStructure = -1;
+    internal Transform? SeenParent;
     internal int ImplicitPoseVersion = -1;
     internal int FilterLayer = -1;
     internal bool FilterLive;
@@ -134,6 +135,7 @@ public abstract class Collider : Component
         ToBody = Matrix3x2.Identity;
         Dirty = true;
         SeenVersion = SeenHostVersion = SeenStructure = ImplicitPoseVersion = -1;
+        SeenParent = null;
         FilterLayer = -1;
         FilterLive = false;
         FilterMatrixVersion = -1;

@@ -151,8 +151,8 @@ public sealed partial class PhysicsWorld
     private bool IsUnchanged(Collider c)
     {
         if (c.Dirty || c.SeenStructure != structureVersion || c.FilterMatrixVersion != matrixVersion || c.FilterLive != c.Live) return false;
-        var version = c.Transform.Version;
-        if (version != c.SeenVersion) return false;
+        var t = c.Transform;
+        if (t.Version != c.SeenVersion || t.Parent != c.SeenParent) return false;
         if (c.Owner is { } owner)
         {
             if (owner.Transform.Version != c.SeenHostVersion) return false;
@@ -168,8 +168,10 @@ public sealed partial class PhysicsWorld
         if (body is null) return;
         var t = rb.Transform;
         var version = t.Version;
-        if (version == rb.SyncedVersion) return;
+        // Versions are sums along the parent chain, so a move to another parent can land on the same number.
+        if (version == rb.SyncedVersion && t.Parent == rb.SeenParent) return;
         rb.SyncedVersion = version;
+        rb.SeenParent = t.Parent;
         var depth = DepthOf(t);
         if (depth != rb.Depth)
         {
@@ -252,6 +254,7 @@ public sealed partial class PhysicsWorld
         rb.LastPosition = position;
         rb.LastAngle = angle;
         rb.SyncedVersion = rb.Transform.Version;
+        rb.SeenParent = rb.Transform.Parent;
         rb.Depth = DepthOf(rb.Transform);
         bodies.Add(rb);
         orderDirty = true;
@@ -349,8 +352,10 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         var version = t.Version;
 
-        if (c.SeenStructure != structureVersion || version != c.SeenVersion)
+        var parentChanged = t.Parent != c.SeenParent;
+        if (c.SeenStructure != structureVersion || version != c.SeenVersion || parentChanged)
         {
+            c.SeenParent = t.Parent;
             var rb = c.GameObject.GetComponentInParent<Rigidbody2D>();
             if (rb is { Body: null }) rb = null;
             if (rb != c.Owner || (rb is null && c.ImplicitBody is null)) Reattach(c, rb);
@@ -361,7 +366,7 @@ public sealed partial class PhysicsWorld
         var body = c.HostBody!;
         if (c.Owner is null)
         {
-            if (c.ImplicitPoseVersion != version)
+            if (c.ImplicitPoseVersion != version || parentChanged)
             {
                 PhysicsMath.BodyPose(t, out var position, out var angle);
                 Teleport(body, position, angle);
@@ -372,7 +377,7 @@ public sealed partial class PhysicsWorld
 
         var hostVersion = host.Version;
         var changed = c.Dirty || c.ParametersChanged();
-        if (changed || version != c.SeenVersion || hostVersion != c.SeenHostVersion)
+        if (changed || parentChanged || version != c.SeenVersion || hostVersion != c.SeenHostVersion)
         {
             PhysicsMath.BodyPose(host, out var hostPosition, out var hostAngle);
             Matrix3x2.Invert(PhysicsMath.Frame(hostPosition, hostAngle), out var worldToBody);

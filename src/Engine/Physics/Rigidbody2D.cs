@@ -181,6 +181,7 @@ public sealed class Rigidbody2D : Component
     internal bool Registered;
     internal List<Collider> Attached = new();
     internal int SyncedVersion = -1;
+    internal Transform? SeenParent;
     internal int Depth;
     internal AVec LastPosition;
     internal float LastAngle;
@@ -252,6 +253,7 @@ public sealed class Rigidbody2D : Component
         Registered = false;
         Attached = new List<Collider>();
         SyncedVersion = -1;
+        SeenParent = null;
         Depth = 0;
         LastPosition = default;
         LastAngle = 0f;

@@ -108,6 +108,28 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void ColliderMovedToAnotherParentIsFoundUnderItsNewParent()
+    {
+        var host = PhysicsKit.Host();
+        var shelfA = host.Object("ShelfA", 0f, 0f);
+        var shelfB = host.Object("ShelfB", 5f, 0f);
+        // Give the two parents change counts that make the child's count come out the same after the move.
+        for (var i = 0; i < 9; i++) shelfA.Transform.LocalPosition = Vector3.Zero;
+        for (var i = 0; i < 8; i++) shelfB.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        var jar = shelfA.CreateChild("Jar");
+        jar.AddComponent<CircleCollider>().Radius = 0.3f;
+        var physics = host.Runtime.Physics;
+        Assert.NotNull(physics.OverlapCircle(Vector2.Zero, 0.1f, LayerMask.Everything));
+        var versionBefore = jar.Transform.Version;
+
+        jar.Transform.SetParent(shelfB.Transform, keepWorldPosition: false);
+
+        Assert.Equal(versionBefore, jar.Transform.Version);
+        Assert.Null(physics.OverlapCircle(Vector2.Zero, 0.1f, LayerMask.Everything));
+        Assert.NotNull(physics.OverlapCircle(new Vector2(5f, 0f), 0.1f, LayerMask.Everything));
+    }
+
+    [Fact]
     public void LoneColliderFollowsItsTransform()
     {
         var host = PhysicsKit.Host();
