@@ -73,6 +73,29 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void PolygonWithMoreCornersThanThePhysicsTakesIsSplitButStaysWhole()
+    {
+        var host = PhysicsKit.Host();
+        var wheel = host.Object("Wheel", 0f, 0f);
+        var poly = wheel.AddComponent<PolygonCollider>();
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = MathF.Tau * i / 12;
+            poly.Points.Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 2f);
+        }
+        poly.MarkShapeChanged();
+        var physics = host.Runtime.Physics;
+        var hits = new List<Collider>();
+
+        Assert.True(poly.Fixtures.Count > 1);
+        Assert.Equal(1, physics.OverlapCircleAll(Vector2.Zero, 1.5f, LayerMask.Everything, hits));
+        Assert.NotNull(physics.OverlapCircle(new Vector2(0f, 1.85f), 0.05f, LayerMask.Everything));
+        Assert.Null(physics.OverlapCircle(new Vector2(0f, 2.1f), 0.05f, LayerMask.Everything));
+        var hit = physics.Raycast(new Vector2(-5f, 0f), Vector2.UnitX, 10f, LayerMask.Everything);
+        Assert.Equal(-2f, hit.Point.X, 2);
+    }
+
+    [Fact]
     public void ColliderAddedBeforeItsBodyStillJoinsIt()
     {
         var host = PhysicsKit.Host();
