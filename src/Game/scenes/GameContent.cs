@@ -88,11 +88,11 @@ public sealed class GameContent
         return new GameContent(library, settings, settings.Links, music, found);
     }
 
-    /// <summary>Silent one-second tracks and no art; links only when given.</summary>
+    /// <summary>Silent ten-second tracks and no art; links only when given.</summary>
     public static GameContent StandIns(LinkSettings? links = null)
     {
         var music = new AudioClip[MusicNames.Length];
-        for (var i = 0; i < music.Length; i++) music[i] = new AudioClip(MusicNames[i], new short[AudioClip.MinSampleRate], AudioClip.MinSampleRate);
+        for (var i = 0; i < music.Length; i++) music[i] = new AudioClip(MusicNames[i], new short[10 * AudioClip.MinSampleRate], AudioClip.MinSampleRate);
         return new GameContent(null, null, links, music, new Dictionary<string, Sprite>());
     }
 

@@ -22,7 +22,7 @@ public sealed class SplashScreen : Behaviour
 
     public float blinkPeriod = 0.8f;
 
-    private float shown;
+    private double shown;
     private bool continued;
 
     public bool Continued => continued;
@@ -32,7 +32,7 @@ public sealed class SplashScreen : Behaviour
         if (continued) return;
         shown += Time.DeltaTime;
         if (hint is not null) hint.Enabled = shown % blinkPeriod < blinkPeriod * 0.6f;
-        if (shown + 1e-6f >= showFor || PlayerAskedToGoOn()) Continue();
+        if (shown + 1e-4 >= showFor || PlayerAskedToGoOn()) Continue();
     }
 
     private void Continue()
