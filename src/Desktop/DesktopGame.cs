@@ -1,0 +1,263 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using GameRuntime = QuenbysWorld.Engine.Runtime.GameRuntime;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QuenbysWorld.Desktop;
+
+/// <summary>
+/// The game's window. Each tick it reads the devices into the engine, runs one engine frame at the fixed
+/// 60 frames a second, and paints the result: the world into its 320×180 target blown up by a whole factor,
+/// then widgets, immediate-mode textures and ads at window resolution. While the window is in the background
+/// the game's time stands still but drawing goes on.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    public const string WindowTitle = "Quenby's World";
+
+    public static readonly Point DefaultWindowSize = new(1280, 720);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly GameRuntime runtime;
+    private readonly FontSet fonts;
+    private readonly IInputDevices devices;
+    private readonly InputMapper input;
+    private Point windowedSize;
+    private bool applyingSize;
+
+    private QuadBatch? batch;
+    private TextureCache? textures;
+    private WorldRenderer? world;
+    private WidgetRenderer? widgets;
+    private OverlayRenderer? overlay;
+    private RenderTarget2D? frameTarget;
+
+    private bool captureNextFrame;
+    private string? screenshotFile;
+    private int? frameLimit;
+
+    public DesktopGame(GameRuntime runtime, FontSet fonts, IInputDevices devices, bool fullscreen = false, Point? windowSize = null)
+    {
+        this.runtime = runtime;
+        this.fonts = fonts;
+        this.devices = devices;
+        input = new InputMapper(runtime);
+        windowedSize = windowSize ?? DefaultWindowSize;
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = windowedSize.X,
+            PreferredBackBufferHeight = windowedSize.Y,
+            SynchronizeWithVerticalRetrace = true,
+            // Borderless: the desktop keeps its resolution and switching is instant.
+            HardwareModeSwitch = false,
+            IsFullScreen = fullscreen,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        if (fullscreen) UseDisplaySize();
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = WindowTitle;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        runtime.App.QuitRequestedEvent += Exit;
+    }
+
+    public GameRuntime Runtime => runtime;
+
+    /// <summary>Engine frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>The frame read back by <see cref="RunFrameAndCapture"/>.</summary>
+    public FrameCapture? LastCapture { get; private set; }
+
+    public bool IsFullscreen => graphics.IsFullScreen;
+
+    public Point BackBufferSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    /// <summary>Where the world picture lies in the window now.</summary>
+    public WorldViewport WorldViewport => FrameLayout.Fit(BackBufferSize.X, BackBufferSize.Y);
+
+    internal InputMapper Input => input;
+
+    /// <summary>Runs <paramref name="frames"/> engine frames, saves what the window then shows to <paramref name="file"/> and closes.</summary>
+    public void TakeScreenshotAfter(int frames, string file)
+    {
+        frameLimit = frames;
+        screenshotFile = file;
+    }
+
+    /// <summary>Runs one tick of the window and reads back what it drew.</summary>
+    public FrameCapture RunFrameAndCapture()
+    {
+        captureNextFrame = true;
+        RunOneFrame();
+        captureNextFrame = false;
+        return LastCapture ?? throw new InvalidOperationException("the window drew no frame");
+    }
+
+    /// <summary>Saves the frame last read back by <see cref="RunFrameAndCapture"/> as a PNG file.</summary>
+    public void SaveLastCapture(string file) =>
+        ScreenshotWriter.Save(frameTarget ?? throw new InvalidOperationException("no frame has been captured yet"), file);
+
+    /// <summary>Sizes the window as a player dragging its corner would.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        windowedSize = new Point(width, height);
+        if (graphics.IsFullScreen) return;
+        ApplySize(windowedSize);
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            ApplySize(windowedSize);
+            return;
+        }
+        windowedSize = BackBufferSize;
+        graphics.IsFullScreen = true;
+        UseDisplaySize();
+        applyingSize = true;
+        try { graphics.ApplyChanges(); }
+        finally { applyingSize = false; }
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new QuadBatch(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice);
+        world = new WorldRenderer(GraphicsDevice, batch, textures);
+        var text = new TextRenderer(batch, textures, fonts);
+        widgets = new WidgetRenderer(batch, textures, text);
+        overlay = new OverlayRenderer(batch, textures, text);
+        base.LoadContent();
+    }
+
+    protected override void UnloadContent()
+    {
+        frameTarget?.Dispose();
+        world?.Dispose();
+        textures?.Dispose();
+        batch?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (frameLimit is { } limit && FramesRun >= limit)
+        {
+            base.Update(gameTime);
+            return;
+        }
+        var size = BackBufferSize;
+        runtime.ScreenSize = new System.Numerics.Vector2(size.X, size.Y);
+        var focused = IsActive;
+        input.Apply(devices.Read(Window), focused);
+        if (input.FullscreenToggleRequested) ToggleFullscreen();
+
+        runtime.Suspended = !focused;
+        runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        (runtime.Audio.Backend as MonoGameAudioBackend)?.Prune();
+        FramesRun++;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var size = BackBufferSize;
+        world!.Draw(runtime);
+
+        var screenshotDue = screenshotFile is not null && frameLimit is { } limit && FramesRun >= limit;
+        var capture = captureNextFrame || screenshotDue;
+        if (capture)
+        {
+            if (frameTarget is null || frameTarget.Width != size.X || frameTarget.Height != size.Y)
+            {
+                frameTarget?.Dispose();
+                frameTarget = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            GraphicsDevice.SetRenderTarget(frameTarget);
+        }
+        else GraphicsDevice.SetRenderTarget(null);
+        ComposeFrame(size);
+
+        if (capture)
+        {
+            var target = frameTarget!;
+            if (captureNextFrame)
+            {
+                var pixels = new XnaColor[size.X * size.Y];
+                target.GetData(pixels);
+                LastCapture = new FrameCapture(size.X, size.Y, pixels);
+            }
+            // The window shows the very frame that was read back.
+            GraphicsDevice.SetRenderTarget(null);
+            batch!.Begin(size.X, size.Y, BlendState.Opaque);
+            batch.DrawRect(target, 0, 0, size.X, size.Y, 0, 0, size.X, size.Y, XnaColor.White);
+            batch.End();
+            if (screenshotDue)
+            {
+                ScreenshotWriter.Save(target, screenshotFile!);
+                runtime.Log.Info($"screenshot: {Path.GetFullPath(screenshotFile!)} ({size.X}×{size.Y}, after {FramesRun} frames)");
+                screenshotFile = null;
+                Exit();
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Paints one whole frame into the current target: bars, the scaled world, widgets and overlays.</summary>
+    private void ComposeFrame(Point size)
+    {
+        GraphicsDevice.Clear(XnaColor.Black);
+        var view = FrameLayout.Fit(size.X, size.Y);
+        var worldTarget = world!.Target;
+        batch!.Begin(size.X, size.Y, BlendState.Opaque);
+        batch.DrawRect(worldTarget, view.X, view.Y, view.Width, view.Height, 0, 0, worldTarget.Width, worldTarget.Height, XnaColor.White);
+        batch.End();
+
+        batch.Begin(size.X, size.Y);
+        widgets!.Draw(runtime);
+        overlay!.Draw(runtime);
+        batch.End();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (applyingSize || graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight) return;
+        windowedSize = new Point(bounds.Width, bounds.Height);
+        ApplySize(windowedSize);
+    }
+
+    private void ApplySize(Point size)
+    {
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        applyingSize = true;
+        try { graphics.ApplyChanges(); }
+        finally { applyingSize = false; }
+    }
+
+    private void UseDisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        graphics.PreferredBackBufferWidth = mode.Width;
+        graphics.PreferredBackBufferHeight = mode.Height;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            runtime.App.QuitRequestedEvent -= Exit;
+            Window.ClientSizeChanged -= OnClientSizeChanged;
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,99 @@
+using Microsoft.Xna.Framework;
+using QuenbysWorld.Engine.Logging;
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Engine.Storage;
+
+namespace QuenbysWorld.Desktop;
+
+/// <summary>
+/// Puts the desktop game together from the command line's options: the log (and its file), the progress
+/// folder and the player's settings, the runtime with its seed, the scenes, the sound device and the window.
+/// Tests build one with their own scenes and devices and drive the window frame by frame.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly FileLogSink? fileLog;
+
+    /// <param name="scenes">The scenes to play; the game's own when null.</param>
+    /// <param name="devices">The input devices; the machine's own when null.</param>
+    /// <param name="log">Where log lines go before the --log file; the console when null.</param>
+    /// <param name="windowSize">The window's size when not full screen; 1280×720 when null.</param>
+    /// <param name="openAudioDevice">Opens the sound device; MonoGame's own when null.</param>
+    /// <param name="contentRoot">The content folder; the one beside the executable when null.</param>
+    public DesktopHost(DesktopOptions options, SceneSetup? scenes = null, IInputDevices? devices = null, ILogSink? log = null,
+        Point? windowSize = null, Action? openAudioDevice = null, string? contentRoot = null)
+    {
+        Options = options;
+        ILogSink sink = log ?? new ConsoleLogSink();
+        if (options.LogFile is { } logFile)
+        {
+            try
+            {
+                fileLog = new FileLogSink(sink, logFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new CommandLineException($"--log cannot write '{logFile}' ({e.Message})");
+            }
+            sink = fileLog;
+        }
+        Log = sink;
+
+        DataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder();
+        Runtime = new GameRuntime(Log, options.Seed ?? Environment.TickCount, () => DataFolder);
+        Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
+        Content = new DesktopContent(contentRoot ?? DesktopContent.DefaultRoot);
+
+        var setup = scenes ?? SceneSetup.QuenbysWorld;
+        setup.Register(Runtime, Content);
+        Fonts = Content.LoadFonts(Log);
+        if (options.Scene is { } scene && !Runtime.Scenes.IsRegistered(scene))
+            throw new CommandLineException($"--scene: no scene named '{scene}' (there are: {string.Join(", ", SceneNames())})");
+        setup.Begin(Runtime, options);
+
+        Audio = DesktopAudio.Create(options.Mute, Log, openAudioDevice);
+        Runtime.Audio.Backend = Audio;
+
+        Game = new DesktopGame(Runtime, Fonts, devices ?? new SystemInputDevices(), options.Fullscreen ?? false, windowSize);
+        if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
+    }
+
+    public DesktopOptions Options { get; }
+
+    public ILogSink Log { get; }
+
+    /// <summary>Where progress and settings.json live.</summary>
+    public string DataFolder { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public DesktopContent Content { get; }
+
+    public FontSet Fonts { get; }
+
+    public Engine.Audio.IAudioBackend Audio { get; }
+
+    public DesktopGame Game { get; }
+
+    /// <summary>Runs the window until it closes (the player, the game's quit, or the end of a screenshot run).</summary>
+    public int Run()
+    {
+        Game.Run();
+        return 0;
+    }
+
+    private IEnumerable<string> SceneNames()
+    {
+        var names = new List<string>();
+        foreach (var d in Runtime.Scenes.Registered) names.Add(d.Name);
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        (Audio as IDisposable)?.Dispose();
+        fileLog?.Dispose();
+    }
+}

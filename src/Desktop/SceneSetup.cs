@@ -1,0 +1,38 @@
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Scenes;
+
+namespace QuenbysWorld.Desktop;
+
+/// <summary>
+/// What the window plays: which scenes exist and where to begin. The game's own setup by default; a test
+/// hands in its own scenes instead.
+/// </summary>
+public sealed class SceneSetup
+{
+    public SceneSetup(Action<GameRuntime, DesktopContent> register, Action<GameRuntime, DesktopOptions> begin)
+    {
+        Register = register;
+        Begin = begin;
+    }
+
+    /// <summary>Registers the scenes with the runtime, built from the content.</summary>
+    public Action<GameRuntime, DesktopContent> Register { get; }
+
+    /// <summary>Asks for the first scene, honouring --scene and --stage.</summary>
+    public Action<GameRuntime, DesktopOptions> Begin { get; }
+
+    /// <summary>The game's scenes, through the game's own setup.</summary>
+    public static SceneSetup QuenbysWorld { get; } = new(
+        (runtime, content) => GameSetup.RegisterScenes(runtime, GameContent.Load(content.Root, content.Library)),
+        BeginGame);
+
+    /// <summary>A single scene built by <paramref name="build"/>, started at once.</summary>
+    public static SceneSetup Single(string name, Action<Engine.Scenes.Scene> build) =>
+        new((runtime, _) => runtime.Scenes.Register(name, 0, build), (runtime, options) => runtime.Scenes.LoadScene(options.Scene ?? name));
+
+    private static void BeginGame(GameRuntime runtime, DesktopOptions options)
+    {
+        if (options.Stage is { } stage) GameSetup.Begin(runtime, stage.World, stage.Stage);
+        else GameSetup.Begin(runtime, options.Scene);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Engine.UI;
+using static QuenbysWorld.Desktop.Tests.TestArt;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QuenbysWorld.Desktop.Tests;
+
+/// <summary>Widgets, texts and overlays drawn over the world at window resolution (1280×720: one reference pixel is one screen pixel).</summary>
+[Collection(WindowCollection.Name)]
+public class WidgetDrawingTests
+{
+    [WindowTheory]
+    [InlineData(TextAlignment.Left)]
+    [InlineData(TextAlignment.Center)]
+    [InlineData(TextAlignment.Right)]
+    public void TextIsDrawnCrispInWholeFontPixelsInsideItsRectangle(TextAlignment alignment)
+    {
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            Widgets.Text(Widgets.Canvas(scene), "HELLO", new Vector2(440, 310), new Vector2(400, 100), 36f, ToGame(Yellow), alignment);
+        });
+        window.Step(2);
+        var frame = window.Frame();
+        if (alignment == TextAlignment.Center) window.Save("text");
+
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1, lit = 0;
+        for (var y = 0; y < frame.Height; y++)
+            for (var x = 0; x < frame.Width; x++)
+            {
+                var c = frame[x, y];
+                var inRect = x >= 440 && x < 840 && y >= 310 && y < 410;
+                if (Pixels.Same(c, Yellow))
+                {
+                    Assert.True(inRect, $"text pixel outside its rectangle at ({x}, {y})");
+                    lit++;
+                    left = Math.Min(left, x); right = Math.Max(right, x);
+                    top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                }
+                else if (inRect) Assert.True(Pixels.Same(c, Sky), $"blended pixel {Pixels.Describe(c)} at ({x}, {y}): text must be crisp");
+            }
+
+        // 36 pixels asked for a 9-row font: ×4. Capitals are 7 rows tall and "HELLO" 29 columns wide.
+        Assert.Equal(7 * 4, bottom - top + 1);
+        Assert.Equal(29 * 4, right - left + 1);
+        Assert.Equal(0, lit % 16);
+        var expectedLeft = alignment switch { TextAlignment.Left => 440, TextAlignment.Right => 840 - 116, _ => 440 + (400 - 116) / 2 };
+        Assert.Equal(expectedLeft, left);
+    }
+
+    [WindowFact]
+    public void AnImageKeepsItsProportionsAndShowsOnlyItsFilledPart()
+    {
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            var canvas = Widgets.Canvas(scene);
+            var obj = canvas.GameObject.CreateChild("Bar");
+            obj.AddComponent<UiRect>().AnchorAt(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
+            var image = obj.AddComponent<UiImage>();
+            image.Sprite = Halves("bar", Red, Blue);
+            image.PreserveAspect = true;
+            image.FillAmount = 0.5f;
+        });
+        window.Step(2);
+        var frame = window.Frame();
+
+        // Square art in a 200×100 box: 100×100 centred at x 150; half filled shows only its red left half.
+        Assert.Equal(50 * 100, Pixels.Count(frame, Red, 0, 0, 1280, 720));
+        Assert.Equal(50 * 100, Pixels.Count(frame, Red, 150, 100, 50, 100));
+        Assert.Equal(0, Pixels.Count(frame, Blue, 0, 0, 1280, 720));
+    }
+
+    [WindowFact]
+    public void ASliderShowsItsValueThroughItsFillImage()
+    {
+        UiSlider? slider = null;
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            var canvas = Widgets.Canvas(scene);
+            var obj = canvas.GameObject.CreateChild("Loading");
+            obj.AddComponent<UiRect>().AnchorAt(Vector2.Zero, new Vector2(200, 600), new Vector2(400, 20));
+            slider = obj.AddComponent<UiSlider>();
+            var fill = obj.CreateChild("Fill");
+            fill.AddComponent<UiRect>().Stretch();
+            var image = fill.AddComponent<UiImage>();
+            image.Color = ToGame(Red);
+            slider.FillImage = image;
+            slider.Value = 0.25f;
+        });
+        window.Step(2);
+        Assert.Equal(100 * 20, Pixels.Count(window.Frame(), Red, 0, 0, 1280, 720));
+
+        slider!.Value = 0.75f;
+        Assert.Equal(300 * 20, Pixels.Count(window.Frame(), Red, 200, 600, 400, 20));
+    }
+
+    [WindowFact]
+    public void ScreenTextsAndTexturesSitWhereTheirScreenPointsSay()
+    {
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            var icon = scene.CreateObject("CoinIcon").AddComponent<ScreenTexture>();
+            icon.Texture = Solid("icon", Red).Texture;
+            icon.Position = new Vector2(1f, 0f);
+            icon.PixelInset = new RectF(-80, 20, 60, 60);
+            var count = scene.CreateObject("CoinCount").AddComponent<ScreenText>();
+            count.Text = "12";
+            count.Position = new Vector2(0.5f, 0.5f);
+            count.Anchor = TextAnchor.MiddleCenter;
+            count.FontSize = 18f;
+            count.Color = ToGame(Yellow);
+        });
+        window.Step(2);
+        var frame = window.Frame();
+
+        Assert.Equal(60 * 60, Pixels.Count(frame, Red, 1200, 20, 60, 60));
+        Assert.Equal(60 * 60, Pixels.Count(frame, Red, 0, 0, 1280, 720));
+        // "12" at ×2 is 11×9 font pixels: a 22×18 box centred on (640, 360).
+        var lit = Pixels.Count(frame, Yellow, 629, 351, 22, 18);
+        Assert.True(lit > 0);
+        Assert.Equal(lit, Pixels.Count(frame, Yellow, 0, 0, 1280, 720));
+    }
+
+    [WindowFact]
+    public void ImmediateDrawingCoversWidgetsAndTheLowestDepthEndsOnTop()
+    {
+        var white = Texture.SolidWhite();
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            Widgets.Text(Widgets.Canvas(scene), "HELLO", new Vector2(440, 310), new Vector2(400, 100), 36f, ToGame(Yellow));
+            var probe = scene.CreateObject("Fade").AddComponent<OverlayProbe>();
+            probe.Layers.Add((white, -1000, Color.Black));
+            probe.Layers.Add((white, 0, ToGame(Red)));
+        });
+        window.Step(2);
+        var frame = window.Frame();
+
+        var black = new XnaColor(0, 0, 0);
+        Assert.Equal(1280 * 720, Pixels.Count(frame, black, 0, 0, 1280, 720));
+    }
+
+    [WindowFact]
+    public void AShownAdCoversTheWholeWindowUntilItIsDismissed()
+    {
+        using var window = new TestWindow(scene => Camera(scene));
+        var ads = window.Runtime.Ads;
+        ads.Initialize("test-app");
+        ads.LoadDelaySeconds = 0;
+        var ad = new Engine.Ads.InterstitialAd(ads, "test-unit");
+        ad.LoadAd(new Engine.Ads.AdRequest.Builder().Build());
+        Assert.True(window.StepUntil(ad.IsLoaded));
+        ad.Show();
+        var frame = window.Frame();
+        window.Save("ad-overlay");
+
+        Assert.Equal(0, Pixels.Count(frame, Sky, 0, 0, 1280, 720));
+        var white = new XnaColor(255, 255, 255);
+        Assert.True(Pixels.Count(frame, white, 0, 144, 1280, 432) > 0, "the ad's title and message are written on it");
+    }
+}
+
+/// <summary>A table of window tests; skipped like <see cref="WindowFactAttribute"/> where no window can be opened.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowEnvironment.MissingReason is { } reason) Skip = reason;
+    }
+}

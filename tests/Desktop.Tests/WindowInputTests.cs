@@ -1,0 +1,117 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.UI;
+using static QuenbysWorld.Desktop.Tests.TestArt;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QuenbysWorld.Desktop.Tests;
+
+/// <summary>Devices reach the game through the window: keys, the mouse as a finger, keys holding the on-screen controls.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowInputTests
+{
+    [WindowFact]
+    public void AKeyPressReachesABehaviourAsTheKeyAndTheVirtualJumpButton()
+    {
+        InputProbe? probe = null;
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            probe = scene.CreateObject("Hero").AddComponent<InputProbe>();
+        });
+        window.Step(2);
+
+        window.Devices.Press(Keys.W);
+        window.Step();
+        Assert.Equal(["W down", "Jump down"], probe!.Seen);
+        window.Step(3);
+        window.Devices.Release(Keys.W);
+        window.Step();
+        Assert.Equal(["W down", "Jump down", "W up", "Jump up"], probe.Seen);
+    }
+
+    [WindowFact]
+    public void ArrowKeysHoldTheOnScreenControlAndItShowsItsPressedLook()
+    {
+        var journal = new List<string>();
+        UiButton? left = null;
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            left = Widgets.Button(Widgets.Canvas(scene), "LeftButton", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(100, 100), Color.White, journal);
+        });
+        window.Step(2);
+        // Anchored to the bottom-left corner: x 40..140, y 580..680.
+        Assert.True(Pixels.Same(new XnaColor(255, 255, 255), window.Frame()[90, 630]));
+
+        window.Devices.Press(Keys.Left);
+        var held = window.Frame();
+        window.Step(5);
+        Assert.True(left!.IsPressed);
+        Assert.Equal(["LeftButton down"], journal);
+        Assert.True(Pixels.Same(new XnaColor(199, 199, 199), held[90, 630]), $"pressed look, got {Pixels.Describe(held[90, 630])}");
+
+        window.Devices.Release(Keys.Left);
+        window.Step();
+        Assert.False(left.IsPressed);
+        Assert.Equal(["LeftButton down", "LeftButton up", "LeftButton click"], journal);
+    }
+
+    [WindowFact]
+    public void HoldingTheMouseOnAButtonHoldsItAndLettingGoThereClicksIt()
+    {
+        var journal = new List<string>();
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            Widgets.Button(Widgets.Canvas(scene), "Play", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), Color.White, journal);
+        }, width: 1920, height: 1080);
+        window.Step(2);
+
+        // At 1080p the 200×100 button is 300×150 around the centre: x 810..1110, y 465..615.
+        window.Devices.Pointer(1100, 600, leftDown: true);
+        window.Step(10);
+        Assert.Equal(["Play down"], journal);
+        window.Devices.Pointer(1105, 610, leftDown: false);
+        window.Step();
+        Assert.Equal(["Play down", "Play up", "Play click"], journal);
+
+        window.Devices.Pointer(1120, 600, leftDown: true);
+        window.Step(2);
+        window.Devices.Pointer(1120, 600, leftDown: false);
+        window.Step(2);
+        Assert.Equal(3, journal.Count);
+    }
+
+    [WindowFact]
+    public void TheKeyThatClosesAnAdNeverReachesTheGame()
+    {
+        InputProbe? probe = null;
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            probe = scene.CreateObject("Hero").AddComponent<InputProbe>();
+        });
+        var ads = window.Runtime.Ads;
+        ads.Initialize("test-app");
+        ads.LoadDelaySeconds = 0;
+        var ad = new Engine.Ads.InterstitialAd(ads, "test-unit");
+        ad.LoadAd(new Engine.Ads.AdRequest.Builder().Build());
+        Assert.True(window.StepUntil(ad.IsLoaded));
+        ad.Show();
+        window.Step(2);
+
+        window.Devices.Press(Keys.Space);
+        window.Step(3);
+        Assert.Null(ads.ShownAd);
+        window.Devices.Release(Keys.Space);
+        window.Step(2);
+        Assert.Empty(probe!.Seen);
+        Assert.True(Pixels.Count(window.Frame(), Sky, 0, 0, 1280, 720) == 1280 * 720, "the world shows again");
+
+        window.Devices.Press(Keys.Space);
+        window.Step();
+        Assert.Equal(["Space down", "Jump down"], probe.Seen);
+    }
+}
