@@ -43,11 +43,43 @@ public static class GameSetup
             scenes.Register(scene, index, s => assembly.BuildWorld(s, world));
     }
 
-    /// <summary>Loads the first scene, or the scene the player asked for.</summary>
+    /// <summary>
+    /// Loads the first scene, or the scene the player asked for. The game's own scenes need the game-state object
+    /// of the first scene, so for them the first scene loads without its splash and goes on at once: to the menu,
+    /// or into stage 1 of a world. Scenes the game does not know (a host's own) load as they are.
+    /// </summary>
     public static void Begin(GameRuntime runtime, string? sceneName = null)
     {
-        if (Assemblies.TryGetValue(runtime, out var assembly)) assembly.DirectStage = null;
-        runtime.Scenes.LoadScene(sceneName ?? StartScene);
+        Assemblies.TryGetValue(runtime, out var assembly);
+        if (assembly is not null)
+        {
+            assembly.DirectStage = null;
+            assembly.DirectScene = null;
+        }
+
+        if (sceneName is null || sceneName == StartScene || assembly is null)
+        {
+            runtime.Scenes.LoadScene(sceneName ?? StartScene);
+            return;
+        }
+
+        foreach (var (world, scene, _) in Worlds)
+        {
+            if (scene == sceneName)
+            {
+                Begin(runtime, world, 1);
+                return;
+            }
+        }
+
+        if (sceneName == MenuScene)
+        {
+            assembly.DirectScene = sceneName;
+            runtime.Scenes.LoadScene(StartScene);
+            return;
+        }
+
+        runtime.Scenes.LoadScene(sceneName);
     }
 
     /// <summary>
@@ -60,7 +92,9 @@ public static class GameSetup
             throw new ArgumentException($"no world named '{world}' (the worlds are Mountain, Dungeon and Winter)", nameof(world));
         if (stage is < 0 or > LastStage)
             throw new ArgumentOutOfRangeException(nameof(stage), stage, $"a world has stages 1 to {LastStage} (and the training stage 0)");
-        Assembly(runtime).DirectStage = (world, stage);
+        var assembly = Assembly(runtime);
+        assembly.DirectScene = null;
+        assembly.DirectStage = (world, stage);
         runtime.Scenes.LoadScene(StartScene);
     }
 

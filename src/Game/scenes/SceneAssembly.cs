@@ -28,6 +28,9 @@ internal sealed class SceneAssembly
     /// <summary>Set when the host starts in a stage instead of the splash.</summary>
     public (string World, int Stage)? DirectStage { get; set; }
 
+    /// <summary>Set when the host starts in another of the game's scenes (the menu) instead of the splash.</summary>
+    public string? DirectScene { get; set; }
+
     // ---------------------------------------------------------------- the first scene
 
     public void BuildStart(Scene scene)
@@ -40,9 +43,15 @@ internal sealed class SceneAssembly
 
         if (DirectStage is { } direct)
         {
-            var shortcut = scene.CreateObject("Stage Shortcut").AddComponent<StageShortcut>();
+            var shortcut = scene.CreateObject("Start Shortcut").AddComponent<StartShortcut>();
             shortcut.world = direct.World;
             shortcut.stage = direct.Stage;
+            return;
+        }
+
+        if (DirectScene is { } other)
+        {
+            scene.CreateObject("Start Shortcut").AddComponent<StartShortcut>().scene = other;
             return;
         }
 

@@ -57,6 +57,33 @@ public class SceneTests
         Assert.True(game.StageObject(4).ActiveSelf);
     }
 
+    [Fact]
+    public void StartingInTheMenuGoesThroughTheGameStateObjectWithoutTheSplash()
+    {
+        var game = new TestGame();
+
+        GameSetup.Begin(game.Host.Runtime, "MainMenu");
+        game.Step(2);
+
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.Equal(3, GameMaster.maxHp);
+        Assert.Equal(["menu"], game.MusicStarts());
+        Assert.True(game.Gm.canContinue);
+    }
+
+    [Fact]
+    public void StartingInAWorldSceneStartsItsFirstStage()
+    {
+        var game = new TestGame();
+
+        GameSetup.Begin(game.Host.Runtime, "DungeonWorld");
+        game.Step();
+        game.FramesUntil(() => game.Scene == "DungeonWorld" && !game.LoadingShown);
+
+        Assert.True(game.StageObject(1).ActiveSelf);
+        Assert.Equal("s3-1", LevelScores.curSta);
+    }
+
     [Theory]
     [InlineData("Moon", 1)]
     [InlineData("Winter", 13)]
