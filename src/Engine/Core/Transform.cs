@@ -25,28 +25,38 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Counts every change of this transform or of one of its parents, so caches can tell when to refresh.</summary>
-    public int Version => localVersion + (Parent?.Version ?? 0);
+    private static long changeCount;
 
-    private int localVersion;
+    /// <summary>
+    /// Changes whenever this transform or one of its parents changes (or it is re-parented), so caches can tell when
+    /// to refresh: the latest change stamp along the chain. Stamps come from one counter, so they never repeat.
+    /// </summary>
+    public long Version => Math.Max(localStamp, Parent?.Version ?? 0);
+
+    /// <summary>Grows with every change of any transform: nothing moved while it stands still.</summary>
+    public static long ChangeCount => Interlocked.Read(ref changeCount);
+
+    private long localStamp;
+
+    private void Touch() => localStamp = Interlocked.Increment(ref changeCount);
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; localVersion++; }
+        set { localPosition = value; Touch(); }
     }
 
     /// <summary>Rotation about z, in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; localVersion++; }
+        set { localRotation = value; Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; localVersion++; }
+        set { localScale = value; Touch(); }
     }
 
     /// <summary>Matrix from this object's local plane to the world plane.</summary>
@@ -123,7 +133,7 @@ public sealed class Transform
             var parentScale = newParent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
-        localVersion++;
+        Touch();
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
@@ -157,6 +167,6 @@ public sealed class Transform
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
-        localVersion++;
+        Touch();
     }
 }

@@ -81,11 +81,11 @@ public abstract class Collider : Component
     internal List<AFixture> Fixtures = new();
     internal Matrix3x2 ToBody = Matrix3x2.Identity;
     internal bool Dirty = true;
-    internal int SeenVersion = -1;
-    internal int SeenHostVersion = -1;
+    internal long SeenVersion = -1;
+    internal long SeenHostVersion = -1;
     internal int SeenStructure = -1;
     internal Transform? SeenParent;
-    internal int ImplicitPoseVersion = -1;
+    internal long ImplicitPoseVersion = -1;
     internal int FilterLayer = -1;
     internal bool FilterLive;
     internal int FilterMatrixVersion = -1;
@@ -134,7 +134,8 @@ public abstract class Collider : Component
         Fixtures = new List<AFixture>();
         ToBody = Matrix3x2.Identity;
         Dirty = true;
-        SeenVersion = SeenHostVersion = SeenStructure = ImplicitPoseVersion = -1;
+        SeenVersion = SeenHostVersion = ImplicitPoseVersion = -1;
+        SeenStructure = -1;
         SeenParent = null;
         FilterLayer = -1;
         FilterLive = false;

@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
         if (body is null) return;
         var t = rb.Transform;
         var version = t.Version;
-        // Versions are sums along the parent chain, so a move to another parent can land on the same number.
+        // The parent check is cheap insurance: a re-parented body must be written back after its new parent.
         if (version == rb.SyncedVersion && t.Parent == rb.SeenParent) return;
         rb.SyncedVersion = version;
         rb.SeenParent = t.Parent;

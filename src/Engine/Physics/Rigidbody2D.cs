@@ -180,7 +180,7 @@ public sealed class Rigidbody2D : Component
     internal int Id;
     internal bool Registered;
     internal List<Collider> Attached = new();
-    internal int SyncedVersion = -1;
+    internal long SyncedVersion = -1;
     internal Transform? SeenParent;
     internal int Depth;
     internal AVec LastPosition;

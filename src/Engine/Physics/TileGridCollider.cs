@@ -24,7 +24,7 @@ public sealed class TileGridCollider : Collider
     private int builtCellsVersion = -1;
 
     // Where the cells are in the world, refreshed when the transform or the offset changes.
-    private int frameVersion = -1;
+    private long frameVersion = -1;
     private int frameCellsVersion = -1;
     private Vector2 frameOffset;
     private Matrix3x2 cellToWorld = Matrix3x2.Identity;

@@ -136,7 +136,7 @@ public class ColliderShapeTests
         var host = PhysicsKit.Host();
         var shelfA = host.Object("ShelfA", 0f, 0f);
         var shelfB = host.Object("ShelfB", 5f, 0f);
-        // Give the two parents change counts that make the child's count come out the same after the move.
+        // Many changes on both shelves: a re-parented child must still get a version it never had before.
         for (var i = 0; i < 9; i++) shelfA.Transform.LocalPosition = Vector3.Zero;
         for (var i = 0; i < 8; i++) shelfB.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
         var jar = shelfA.CreateChild("Jar");
@@ -147,7 +147,7 @@ public class ColliderShapeTests
 
         jar.Transform.SetParent(shelfB.Transform, keepWorldPosition: false);
 
-        Assert.Equal(versionBefore, jar.Transform.Version);
+        Assert.NotEqual(versionBefore, jar.Transform.Version);
         Assert.Null(physics.OverlapCircle(Vector2.Zero, 0.1f, LayerMask.Everything));
         Assert.NotNull(physics.OverlapCircle(new Vector2(5f, 0f), 0.1f, LayerMask.Everything));
     }
