@@ -122,14 +122,17 @@ internal sealed class SceneAssembly
 
     private void BuildSplashArt(Scene scene)
     {
-        // Far mountains, near hills and the meadow, back to front; the view is 20 × 11.25 units around (0, 0).
-        Tiled(scene, "Mountains", "splash_mountains", new Vector3(-10, -2.2f, 3), new Vector2(20, 5), SortingLayers.Background, 0);
-        Tiled(scene, "Hills", "splash_hills", new Vector3(-10, -3.6f, 2), new Vector2(20, 3), SortingLayers.Background, 1);
-        Tiled(scene, "Meadow", "splash_ground", new Vector3(-10, -5.625f, 1), new Vector2(20, 2.5f), SortingLayers.Default, 0);
-        Single(scene, "Sun", "splash_sun", new Vector3(6.5f, 3.4f, 4), SortingLayers.Background, -1);
-        Single(scene, "Cloud", "splash_cloud", new Vector3(-6.2f, 3.6f, 4), SortingLayers.Background, 0);
-        Single(scene, "Cloud Small", "splash_cloud", new Vector3(2.4f, 1.9f, 4), SortingLayers.Background, 0).Transform.LocalScale = new Vector3(-1, 1, 1);
-        Single(scene, "Quenby", "splash_hero", new Vector3(-0.1f, -3.125f, 0), SortingLayers.Default, 5);
+        // The view is 20 × 11.25 units around (0, 0): a strip of meadow along the bottom, hills, two ranges of
+        // mountains (the far one paler), and the sun and clouds clear of the title.
+        Tiled(scene, "Mountains Far", "splash_mountains", new Vector3(1.5f, -3.9f, 4), new Vector2(24, 2), SortingLayers.Background, 0)
+            .GetComponent<SpriteRenderer>()!.Color = new Color(0.78f, 0.84f, 0.95f);
+        Tiled(scene, "Mountains", "splash_mountains", new Vector3(-0.5f, -4.4f, 3), new Vector2(24, 2), SortingLayers.Background, 1);
+        Tiled(scene, "Hills", "splash_hills", new Vector3(0, -4.625f, 2), new Vector2(20, 1), SortingLayers.Background, 2);
+        Tiled(scene, "Meadow", "splash_ground", new Vector3(-10, -5.625f, 1), new Vector2(20, 1), SortingLayers.Default, 0);
+        Single(scene, "Sun", "splash_sun", new Vector3(8f, 4.4f, 5), SortingLayers.Background, -2);
+        Single(scene, "Cloud", "splash_cloud", new Vector3(-7.5f, 4.3f, 5), SortingLayers.Background, -1);
+        Single(scene, "Cloud Small", "splash_cloud", new Vector3(5f, 0.9f, 5), SortingLayers.Background, -1).Transform.LocalScale = new Vector3(-1, 1, 1);
+        Single(scene, "Quenby", "splash_hero", new Vector3(0f, -4.625f, 0), SortingLayers.Default, 5);
     }
 
     private GameObject Tiled(Scene scene, string name, string sprite, Vector3 bottomLeft, Vector2 size, string layer, int order)
@@ -168,7 +171,7 @@ internal sealed class SceneAssembly
         Canvas(obj, 0);
         ShadowedText(obj, "Title", "Quenby's World", Top, new Vector2(0, 96), new Vector2(1200, 110), 99f, Palette.Snow, Palette.Ink);
         Text(obj, "Subtitle", "Mountain - Dungeon - Winter", Top, new Vector2(0, 214), new Vector2(1200, 40), 27f, Palette.Ink);
-        screen.hint = ShadowedText(obj, "Hint", "Press any key", Bottom, new Vector2(0, -40), new Vector2(900, 40), 27f, Palette.Snow, Palette.Night);
+        screen.hint = ShadowedText(obj, "Hint", "Press any key", Centre, new Vector2(0, 40), new Vector2(900, 40), 27f, Palette.Snow, Palette.Ink);
     }
 
     // ---------------------------------------------------------------- the menu (stand-in)
