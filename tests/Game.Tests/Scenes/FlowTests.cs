@@ -1,4 +1,6 @@
+using System.Numerics;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Scenes;
@@ -12,7 +14,11 @@ public class FlowTests
         game.FramesUntil(() => game.Scene == "MainMenu");
 
         game.Host.TapKey(Key.Right);
-        game.Host.TapKey(Key.D2);
+        var dungeon = game.Host.Get("Dungeon").GetComponent<UiButton>()!.ScreenRect;
+        var centre = new Vector2(dungeon.X + dungeon.Width / 2, dungeon.Y + dungeon.Height / 2);
+        game.Host.TouchDown(centre);
+        game.Step();
+        game.Host.TouchUp(centre);
         game.FramesUntil(() => game.Scene == "DungeonWorld" && !game.LoadingShown);
         Assert.True(game.StageObject(2).ActiveSelf);
         Assert.Contains("Loaded Score for s3-20", game.Log.Infos);
