@@ -147,7 +147,7 @@ public sealed class GameMaster : Behaviour
 
         vfreq = VfreqFor(levelsPlayed);
 
-        // A hero cannot start a stage without a heart or with more hearts than there are slots: a missing key,
+        // A hero cannot start a stage without a heart or with more than the six a player can own: a missing key,
         // an edited or a damaged file all start with the three hearts of a first run.
         if (currentHp < 1 || currentHp > 6)
         {
