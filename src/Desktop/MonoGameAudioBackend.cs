@@ -32,6 +32,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     /// <summary>The device sound of a voice, for tests; null when the voice is not sounding.</summary>
     internal SoundEffectInstance? InstanceOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Instance : null;
 
+    /// <summary>How long the sound a voice was given lasts, for tests; zero when the voice is not sounding.</summary>
+    internal TimeSpan LengthOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Length : TimeSpan.Zero;
+
     public void Play(int voice, AudioClip clip, float volume, bool loop, float startSeconds)
     {
         Stop(voice);
@@ -40,10 +43,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         {
             var start = Math.Clamp((int)(startSeconds * clip.SampleRate), 0, clip.SampleCount - 1);
             var own = start > 0 ? OffsetSound(clip, start, loop) : null;
-            var instance = (own ?? SoundOf(clip)).CreateInstance();
+            var sound = own ?? SoundOf(clip);
+            var instance = sound.CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
-            var v = new Voice(instance, own);
+            var v = new Voice(instance, own, sound.Duration);
             voices[voice] = v;
             if (!paused) v.Start();
         }
@@ -79,9 +83,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (clip.SampleCount == 0) return;
         try
         {
-            var instance = SoundOf(clip).CreateInstance();
+            var sound = SoundOf(clip);
+            var instance = sound.CreateInstance();
             instance.Volume = Math.Clamp(volume, 0f, 1f);
-            var v = new Voice(instance, null);
+            var v = new Voice(instance, null, sound.Duration);
             oneShots.Add(v);
             if (!paused) v.Start();
         }
@@ -139,11 +144,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         log.Warning($"sound '{clip.Name}' could not be played ({e.Message}); the game goes on without it");
     }
 
-    private sealed class Voice(SoundEffectInstance instance, SoundEffect? own) : IDisposable
+    private sealed class Voice(SoundEffectInstance instance, SoundEffect? own, TimeSpan length) : IDisposable
     {
         private bool started;
 
         public SoundEffectInstance Instance { get; } = instance;
+
+        public TimeSpan Length { get; } = length;
 
         public bool IsFinished => started && Instance.State == SoundState.Stopped;
 

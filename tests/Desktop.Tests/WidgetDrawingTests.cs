@@ -8,7 +8,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace QuenbysWorld.Desktop.Tests;
 
 /// <summary>Widgets, texts and overlays drawn over the world at window resolution (1280×720: one reference pixel is one screen pixel).</summary>
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public class WidgetDrawingTests
 {
     [WindowTheory]

@@ -53,9 +53,9 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Window tests run one at a time: there is one GL context per thread and one SDL per process.</summary>
+/// <summary>Tests of the window and the sound device run one at a time: one SDL and one OpenAL per process, one GL context per thread.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class DeviceCollection
 {
-    public const string Name = "Window";
+    public const string Name = "Devices";
 }

@@ -8,7 +8,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace QuenbysWorld.Desktop.Tests;
 
 /// <summary>Devices reach the game through the window: keys, the mouse as a finger, keys holding the on-screen controls.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public class WindowInputTests
 {
     [WindowFact]

@@ -10,7 +10,7 @@ namespace QuenbysWorld.Desktop.Tests;
 /// The world as a player sees it in the window. At 1280×720 the 320×180 picture is shown ×4 with no bars, so a
 /// world point (x, y) lands on screen pixel ((x + 10) × 64, (5.625 − y) × 64).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public class WorldDrawingTests
 {
     [WindowFact]

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Input;
+using QuenbysWorld.Engine.Ads;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Hosting;
+using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Engine.UI;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace QuenbysWorld.Desktop.Tests;
+
+/// <summary>
+/// The devices turned into the game's input, without a window: a headless game with the stage's on-screen
+/// controls, fed device states frame by frame as the window would.
+/// </summary>
+public class InputMapperTests
+{
+    private sealed class Rig
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly List<string> Journal = new();
+        public readonly Dictionary<string, UiButton> Buttons = new();
+        public readonly InputMapper Mapper;
+        public InputProbe? Probe;
+
+        public Rig()
+        {
+            Host.RegisterScene("Stage", 0, scene =>
+            {
+                var canvas = Widgets.Canvas(scene);
+                var x = 0f;
+                foreach (var name in BoundButtons.ButtonNames)
+                {
+                    Buttons[name] = Widgets.Button(canvas, name, Vector2.Zero, new Vector2(x, 600), new Vector2(100, 100), Color.White, Journal);
+                    x += 120f;
+                }
+                Probe = scene.CreateObject("Hero").AddComponent<InputProbe>();
+            });
+            Host.LoadScene("Stage");
+            Mapper = new InputMapper(Host.Runtime);
+        }
+
+        /// <summary>One window tick: the devices as they are now, then the engine's frame.</summary>
+        public void Tick(KeyboardState keys = default, MouseState mouse = default, GamePadState pad = default, bool focused = true)
+        {
+            Mapper.Apply(new DeviceSnapshot(keys, mouse, pad), focused);
+            Host.Step();
+        }
+    }
+
+    private static KeyboardState Keys(params Keys[] keys) => new(keys);
+
+    private static MouseState Mouse(float x, float y, bool down) =>
+        new((int)x, (int)y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    private static GamePadState Pad(float stickX = 0f, params Buttons[] buttons) => new(new XnaVector2(stickX, 0f), XnaVector2.Zero, 0f, 0f, buttons);
+
+    [Theory]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.Left, "LeftButton")]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.A, "LeftButton")]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.Right, "RightButton")]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.D, "RightButton")]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.P, "PauseButton")]
+    public void AKeyHoldsItsOnScreenControlUntilLetGo(Keys key, string button)
+    {
+        var rig = new Rig();
+        rig.Tick(Keys(key));
+        rig.Tick(Keys(key));
+        Assert.Equal([$"{button} down"], rig.Journal);
+        Assert.True(rig.Buttons[button].IsPressed);
+
+        rig.Tick();
+        Assert.Equal([$"{button} down", $"{button} up", $"{button} click"], rig.Journal);
+        Assert.False(rig.Buttons[button].IsPressed);
+    }
+
+    [Theory]
+    [InlineData(-0.9f, (Buttons)0, "LeftButton")]
+    [InlineData(0.9f, (Buttons)0, "RightButton")]
+    [InlineData(0f, Buttons.DPadLeft, "LeftButton")]
+    [InlineData(0f, Buttons.DPadRight, "RightButton")]
+    [InlineData(0f, Buttons.A, "JumpButton")]
+    [InlineData(0f, Buttons.X, "PunchButton")]
+    [InlineData(0f, Buttons.B, "SlingButton")]
+    [InlineData(0f, Buttons.Start, "PauseButton")]
+    public void TheGamepadHoldsTheSameControls(float stickX, Buttons pressed, string button)
+    {
+        var rig = new Rig();
+        rig.Tick(pad: pressed == 0 ? Pad(stickX) : Pad(stickX, pressed));
+        Assert.Equal([$"{button} down"], rig.Journal);
+        rig.Tick(pad: Pad());
+        Assert.Equal([$"{button} down", $"{button} up", $"{button} click"], rig.Journal);
+    }
+
+    [Fact]
+    public void AStickNearTheMiddleMovesNobody()
+    {
+        var rig = new Rig();
+        rig.Tick(pad: Pad(0.3f));
+        rig.Tick(pad: Pad(-0.3f));
+        Assert.Empty(rig.Journal);
+    }
+
+    [Theory]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.W, "W down", true)]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.Space, "Space down", true)]
+    [InlineData(Microsoft.Xna.Framework.Input.Keys.F, "F down", false)]
+    public void TheHerosKeysArriveAsThemselvesAndJumpKeysAlsoHoldTheVirtualJumpButton(Keys key, string seen, bool jumps)
+    {
+        var rig = new Rig();
+        rig.Tick(Keys(key));
+        Assert.Equal(jumps ? [seen, "Jump down"] : [seen], rig.Probe!.Seen);
+        Assert.Empty(rig.Journal);
+    }
+
+    [Fact]
+    public void EscapeAndTheGamepadsBackAreTheBackKey()
+    {
+        var rig = new Rig();
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.Escape));
+        Assert.True(rig.Host.Input.BackKeyDown);
+        rig.Tick();
+        rig.Probe!.Seen.Clear();
+
+        rig.Tick(pad: Pad(0f, Buttons.Back));
+        Assert.True(rig.Host.Input.BackKeyDown);
+        Assert.Equal(["Escape down"], rig.Probe.Seen);
+    }
+
+    [Fact]
+    public void EveryKeyTheGameKnowsComesFromAKeyboardKey()
+    {
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            Assert.NotEqual(Microsoft.Xna.Framework.Input.Keys.None, KeyMap.ToDevice(key));
+        }
+        Assert.Equal(Microsoft.Xna.Framework.Input.Keys.Back, KeyMap.ToDevice(Key.Backspace));
+        Assert.Equal(Microsoft.Xna.Framework.Input.Keys.D7, KeyMap.ToDevice(Key.D7));
+    }
+
+    [Fact]
+    public void TheMouseIsFingerZeroFromPressToRelease()
+    {
+        var rig = new Rig();
+        var phases = new List<(TouchPhase, Vector2)>();
+        void Record()
+        {
+            foreach (var t in rig.Host.Input.Touches)
+                if (t.FingerId == 0) phases.Add((t.Phase, t.Position));
+        }
+        rig.Tick(mouse: Mouse(130, 650, down: true)); Record();
+        rig.Tick(mouse: Mouse(130, 650, down: true)); Record();
+        rig.Tick(mouse: Mouse(140, 660, down: true)); Record();
+        rig.Tick(mouse: Mouse(145, 665, down: false)); Record();
+        rig.Tick(mouse: Mouse(145, 665, down: false)); Record();
+
+        Assert.Equal(
+            [(TouchPhase.Began, new Vector2(130, 650)), (TouchPhase.Stationary, new Vector2(130, 650)), (TouchPhase.Moved, new Vector2(140, 660)), (TouchPhase.Ended, new Vector2(145, 665))],
+            phases);
+        Assert.Equal(["RightButton down", "RightButton up", "RightButton click"], rig.Journal);
+    }
+
+    [Fact]
+    public void LosingFocusLetsGoOfEverythingHeld()
+    {
+        var rig = new Rig();
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.Left, Microsoft.Xna.Framework.Input.Keys.W), Mouse(250, 650, down: true));
+        Assert.True(rig.Buttons["LeftButton"].IsPressed && rig.Buttons["JumpButton"].IsPressed && rig.Host.Input.GetKey(Key.W));
+
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.Left, Microsoft.Xna.Framework.Input.Keys.W), Mouse(250, 650, down: true), focused: false);
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.Left, Microsoft.Xna.Framework.Input.Keys.W), Mouse(250, 650, down: true), focused: false);
+        Assert.False(rig.Buttons["LeftButton"].IsPressed);
+        Assert.False(rig.Buttons["JumpButton"].IsPressed);
+        Assert.False(rig.Host.Input.GetKey(Key.W));
+        Assert.False(rig.Host.Input.GetButton(InputState.JumpButton));
+    }
+
+    [Fact]
+    public void AControlHiddenWhileItsKeyIsHeldIsPressedAgainWhenItComesBack()
+    {
+        var rig = new Rig();
+        var right = rig.Buttons["RightButton"];
+        var held = Keys(Microsoft.Xna.Framework.Input.Keys.Right);
+        rig.Tick(held);
+        right.GameObject.SetActive(false);
+        rig.Tick(held);
+        Assert.Equal(["RightButton down", "RightButton up"], rig.Journal);
+
+        right.GameObject.SetActive(true);
+        rig.Tick(held);
+        Assert.Equal(["RightButton down", "RightButton up", "RightButton down"], rig.Journal);
+        Assert.True(right.IsPressed);
+    }
+
+    [Fact]
+    public void TheClickThatClosesAnAdPressesNothingUnderIt()
+    {
+        var rig = new Rig();
+        var ads = rig.Host.Runtime.Ads;
+        ads.Initialize("test-app");
+        ads.LoadDelaySeconds = 0;
+        var ad = new InterstitialAd(ads, "test-unit");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Assert.True(rig.Host.StepUntil(ad.IsLoaded, 10));
+        ad.Show();
+
+        var onPause = Mouse(650, 650, down: true);
+        rig.Tick(mouse: onPause);
+        Assert.Null(ads.ShownAd);
+        rig.Tick(mouse: onPause);
+        rig.Tick(mouse: Mouse(650, 650, down: false));
+        Assert.Empty(rig.Journal);
+
+        rig.Tick(mouse: onPause);
+        Assert.Equal(["PauseButton down"], rig.Journal);
+    }
+
+    [Fact]
+    public void AKeyAlreadyHeldWhenAnAdAppearsDoesNotCloseIt()
+    {
+        var rig = new Rig();
+        var ads = rig.Host.Runtime.Ads;
+        ads.Initialize("test-app");
+        ads.LoadDelaySeconds = 0;
+        var ad = new InterstitialAd(ads, "test-unit");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Assert.True(rig.Host.StepUntil(ad.IsLoaded, 10));
+        var walking = Keys(Microsoft.Xna.Framework.Input.Keys.Right);
+        rig.Tick(walking);
+        ad.Show();
+        rig.Tick(walking);
+        rig.Tick(walking);
+        Assert.NotNull(ads.ShownAd);
+        Assert.False(rig.Buttons["RightButton"].IsPressed, "the game lets go of what is held behind an ad");
+
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.Right, Microsoft.Xna.Framework.Input.Keys.Enter));
+        Assert.Null(ads.ShownAd);
+    }
+
+    [Fact]
+    public void F11AndAltEnterAskForFullScreen()
+    {
+        var rig = new Rig();
+        rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.F11), default, default), true);
+        Assert.True(rig.Mapper.FullscreenToggleRequested);
+        rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.F11), default, default), true);
+        Assert.False(rig.Mapper.FullscreenToggleRequested);
+        rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.Enter), default, default), true);
+        Assert.False(rig.Mapper.FullscreenToggleRequested);
+        rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.LeftAlt), default, default), true);
+        rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.LeftAlt, Microsoft.Xna.Framework.Input.Keys.Enter), default, default), true);
+        Assert.True(rig.Mapper.FullscreenToggleRequested);
+    }
+}

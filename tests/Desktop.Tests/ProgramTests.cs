@@ -1,0 +1,117 @@
+using System.Diagnostics;
+
+namespace QuenbysWorld.Desktop.Tests;
+
+/// <summary>
+/// The executable as a player or a script starts it: the help, bad arguments, and a screenshot run of the real
+/// game on a machine without a sound device. The game's window opens under Xvfb when xvfb-run is installed,
+/// else on SDL's offscreen driver.
+/// </summary>
+public class ProgramTests
+{
+    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "QuenbysWorld.dll");
+
+    private sealed record Run(int ExitCode, string Output, string Error)
+    {
+        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private static Run Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null, bool window = false)
+    {
+        var useXvfb = window && FindOnPath("xvfb-run") is not null;
+        var info = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (useXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
+            info.Environment.Remove("SDL_VIDEODRIVER");
+        }
+        info.ArgumentList.Add(Executable);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        adjust?.Invoke(info);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"QuenbysWorld {string.Join(' ', args)} did not finish");
+        }
+        return new Run(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return null;
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndSucceeds()
+    {
+        var run = Start(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.StartsWith("Usage: QuenbysWorld [options]", run.Output.TrimStart());
+        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--scene", "--stage", "--screenshot", "--frames", "--log" })
+            Assert.Contains(option, run.Output);
+        Assert.Equal("", run.Error);
+    }
+
+    [Theory]
+    [InlineData("error: unknown option '--bogus'", "--bogus")]
+    [InlineData("error: --frames only goes with --screenshot", "--frames", "4")]
+    [InlineData("error: --stage needs WORLD:N with WORLD one of Mountain, Dungeon, Winter and N from 0 to 12, not 'Mars:1'", "--stage", "Mars:1")]
+    public void ABadArgumentIsNamedOnStandardErrorWithAPointerToHelp(string message, params string[] args)
+    {
+        var run = Start(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal([message, "Run 'QuenbysWorld --help' to see the options."], run.ErrorLines);
+        Assert.Equal("", run.Output);
+    }
+
+    [WindowFact]
+    public void ScreenshotRunWithoutASoundDeviceSavesWhatTheWindowShowsAfterOneWarning()
+    {
+        var folder = Directory.CreateTempSubdirectory("quenbys-program-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "shots", "title.png");
+            var log = Path.Combine(folder.FullName, "game.log");
+            var run = Start(["--screenshot", shot, "--frames", "90", "--data-dir", Path.Combine(folder.FullName, "data"), "--log", log, "--seed", "3"],
+                // No driver OpenAL knows: the same as a machine without a sound card.
+                info => info.Environment["ALSOFT_DRIVERS"] = "none",
+                window: true);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+            var warning = "warning: no sound device (OpenAL device could not be initialized); the game runs silently";
+            Assert.Equal(1, run.ErrorLines.Count(l => l == warning));
+            Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
+
+            var png = PngFile.Read(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            var colours = new HashSet<(byte, byte, byte, byte)>();
+            for (var y = 0; y < png.Height; y += 4)
+                for (var x = 0; x < png.Width; x += 4)
+                {
+                    var c = png[x, y];
+                    Assert.Equal(255, c.A);
+                    colours.Add(c);
+                }
+            Assert.True(colours.Count > 8, $"the title screen shows art, not a flat fill ({colours.Count} colours)");
+
+            var logged = File.ReadAllLines(log);
+            Assert.Contains(warning, logged);
+            Assert.Contains(logged, l => l.StartsWith("screenshot: ", StringComparison.Ordinal) && l.Contains("title.png"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
