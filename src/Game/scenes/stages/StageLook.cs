@@ -1,15 +1,86 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
 
 namespace QuenbysWorld.Game.Scenes.Stages;
 
-/// <summary>How the ground and water of a stage are drawn with the world's tileset.</summary>
+/// <summary>How the ground and water of a stage are drawn with its world's tileset.</summary>
 public static class StageLook
 {
+    /// <summary>Sorting of the playfield: ground behind the hero, water in front of it (it is see-through).</summary>
+    public const int GroundOrder = -10;
+
+    private static readonly ConditionalWeakTable<ContentLibrary, Dictionary<string, Tileset>> Tilesets = new();
+
+    /// <summary>The stage's look: the header's "theme", else its world ("mountain", "dungeon", "winter").</summary>
+    public static string Theme(StageMap map) => map.HeaderText("theme", map.World.ToLowerInvariant());
+
     public static void DrawGround(StageBuilder builder, GameObject ground)
     {
+        if (builder.Content is not { } content) return;
+        var map = builder.Map;
+        var layer = ground.AddComponent<TileLayer>();
+        layer.Tileset = GroundTiles(content, Theme(map));
+        layer.SortingLayer = SortingLayers.Default;
+        layer.SortingOrder = GroundOrder;
+        layer.Resize(map.Width, map.Height);
+        for (var y = 0; y < map.Height; y++)
+            for (var x = 0; x < map.Width; x++)
+                if (map.IsGround(x, y))
+                    layer.SetTile(x, y, TileRule.IndexOf(TileRule.PickPiece(map.IsGround, map.Width, map.Height, x, y)));
     }
 
     public static void DrawWater(StageBuilder builder, GameObject water)
     {
+        if (builder.Content is not { } content) return;
+        var map = builder.Map;
+        var layer = water.AddComponent<TileLayer>();
+        layer.Tileset = WaterTiles(content);
+        layer.SortingLayer = SortingLayers.Foreground;
+        layer.Resize(map.Width, map.Height);
+        var surface = new List<(int X, int Y)>();
+        for (var y = 0; y < map.Height; y++)
+            for (var x = 0; x < map.Width; x++)
+            {
+                if (map.At(x, y) != StageMap.Water) continue;
+                var top = map.At(x, y + 1) != StageMap.Water;
+                layer.SetTile(x, y, top ? 0 : WaterSurfaceFrames);
+                if (top) surface.Add((x, y));
+            }
+        var waves = water.AddComponent<TileFrameCycler>();
+        waves.Cells = surface.ToArray();
+        waves.FirstTile = 0;
+        waves.FrameCount = WaterSurfaceFrames;
+        waves.FramesPerSecond = 6f;
     }
+
+    private const int WaterSurfaceFrames = 4;
+
+    private static Tileset GroundTiles(ContentLibrary content, string theme) => Cached(content, theme, () =>
+        new Tileset(theme, TileRule.Pieces.Select(p => content.Sprite($"{theme}_{p}"))));
+
+    private static Tileset WaterTiles(ContentLibrary content) => Cached(content, "water", () =>
+        new Tileset("water", Enumerable.Range(0, WaterSurfaceFrames).Select(i => content.Sprite($"water_surface_{i}")).Append(content.Sprite("water_body"))));
+
+    private static Tileset Cached(ContentLibrary content, string key, Func<Tileset> make)
+    {
+        var byTheme = Tilesets.GetOrCreateValue(content);
+        lock (byTheme)
+        {
+            if (!byTheme.TryGetValue(key, out var set)) byTheme[key] = set = make();
+            return set;
+        }
+    }
+
+    /// <summary>The colour above the backdrop, where a tall stage shows more sky than the picture holds.</summary>
+    public static Color Sky(string theme) => theme switch
+    {
+        "dungeon" => new Color(0x2a / 255f, 0x1f / 255f, 0x3f / 255f),
+        "winter" => new Color(0x8f / 255f, 0xd3 / 255f, 0xf7 / 255f),
+        _ => new Color(0x41 / 255f, 0xa6 / 255f, 0xf6 / 255f),
+    };
+
+    internal static Vector3 Bottom(float x) => new(x, 0f, 0f);
 }

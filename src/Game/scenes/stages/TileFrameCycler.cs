@@ -1,0 +1,29 @@
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
+
+namespace QuenbysWorld.Game.Scenes.Stages;
+
+/// <summary>Makes a few cells of a tile layer show frames in turn (the water's surface waves). Scenery only.</summary>
+public sealed class TileFrameCycler : Behaviour
+{
+    public (int X, int Y)[] Cells = [];
+    public int FirstTile;
+    public int FrameCount = 1;
+    public float FramesPerSecond = 6f;
+
+    private TileLayer? layer;
+    private float clock;
+    private int shown = -1;
+
+    protected override void OnStartup() => layer = GetComponent<TileLayer>();
+
+    protected override void OnFrame()
+    {
+        if (layer is null || FrameCount <= 1) return;
+        clock += Time.DeltaTime;
+        var frame = (int)(clock * FramesPerSecond) % FrameCount;
+        if (frame == shown) return;
+        shown = frame;
+        foreach (var (x, y) in Cells) layer.SetTile(x, y, FirstTile + frame);
+    }
+}
