@@ -81,6 +81,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     internal InputMapper Input => input;
 
+    /// <summary>Stands in for the window's focus in tests, which cannot take the focus away from an offscreen window.</summary>
+    internal Func<bool>? FocusOverride { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> engine frames, saves what the window then shows to <paramref name="file"/> and closes.</summary>
     public void TakeScreenshotAfter(int frames, string file)
     {
@@ -154,7 +157,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         var size = BackBufferSize;
         runtime.ScreenSize = new System.Numerics.Vector2(size.X, size.Y);
-        var focused = IsActive;
+        var focused = FocusOverride?.Invoke() ?? IsActive;
         input.Apply(devices.Read(Window), focused);
         if (input.FullscreenToggleRequested) ToggleFullscreen();
 

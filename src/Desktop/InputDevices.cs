@@ -23,19 +23,26 @@ public sealed class SystemInputDevices : IInputDevices
 public sealed class ScriptedInputDevices : IInputDevices
 {
     private readonly HashSet<Keys> keys = new();
+    private KeyboardState keyboard = new();
 
     public MouseState Mouse { get; set; }
 
     public GamePadState GamePad { get; set; } = GamePadState.Default;
 
-    public void Press(Keys key) => keys.Add(key);
+    public void Press(Keys key)
+    {
+        if (keys.Add(key)) keyboard = new KeyboardState([.. keys]);
+    }
 
-    public void Release(Keys key) => keys.Remove(key);
+    public void Release(Keys key)
+    {
+        if (keys.Remove(key)) keyboard = new KeyboardState([.. keys]);
+    }
 
     /// <summary>Puts the mouse at a window pixel with its left button down or up.</summary>
     public void Pointer(int x, int y, bool leftDown) =>
         Mouse = new MouseState(x, y, 0, leftDown ? ButtonState.Pressed : ButtonState.Released,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
 
-    public DeviceSnapshot Read(GameWindow window) => new(new KeyboardState([.. keys]), Mouse, GamePad);
+    public DeviceSnapshot Read(GameWindow window) => new(keyboard, Mouse, GamePad);
 }

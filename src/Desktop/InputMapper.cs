@@ -27,6 +27,7 @@ internal sealed class InputMapper
     private readonly BoundButtons buttons = new();
     private readonly bool[] held = new bool[BoundButtons.Count];
     private readonly HashSet<Keys> swallowed = new();
+    private readonly List<Keys> released = new();
     private bool mouseSwallowed;
     private bool padSwallowed;
     private bool pointerDown;
@@ -149,7 +150,13 @@ internal sealed class InputMapper
 
     private void ForgetReleased(KeyboardState keys, MouseState mouse, bool padDown)
     {
-        if (swallowed.Count > 0) swallowed.RemoveWhere(k => !keys.IsKeyDown(k));
+        if (swallowed.Count > 0)
+        {
+            released.Clear();
+            foreach (var key in swallowed)
+                if (!keys.IsKeyDown(key)) released.Add(key);
+            foreach (var key in released) swallowed.Remove(key);
+        }
         if (mouseSwallowed && mouse.LeftButton == ButtonState.Released && mouse.RightButton == ButtonState.Released) mouseSwallowed = false;
         if (padSwallowed && !padDown) padSwallowed = false;
     }
