@@ -1,0 +1,417 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Content;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Engine.UI;
+
+namespace QuenbysWorld.Game.Scenes;
+
+/// <summary>
+/// A review scene for the art and the sound: every sprite of the library on pages with its name under it, each
+/// world's tileset laid out as a small stage over its parallax backdrop, and a page of buttons that play every
+/// sound and music track. Left / Right (or the arrow buttons) turn the pages. Sprites are drawn in the world at
+/// their true pixel size; names are canvas texts placed over them, four reference pixels to a world pixel.
+/// </summary>
+public static class GalleryScene
+{
+    public const string SceneName = "Gallery";
+
+    /// <summary>The pieces every world tileset has, in the order of content/sprites/README.md.</summary>
+    public static readonly string[] TilePieces =
+    [
+        "top_l", "top", "top_r", "wall_l", "fill_a", "fill_b", "wall_r", "bottom_l", "bottom", "bottom_r",
+        "inner_tl", "inner_tr", "inner_bl", "inner_br", "column_top", "column", "column_bottom",
+        "platform_l", "platform_m", "platform_r", "platform_single",
+    ];
+
+    /// <summary>The HUD and menu art of ui.sprite.</summary>
+    public static readonly string[] WidgetSprites =
+    [
+        "ui_panel", "ui_button_normal", "ui_button_pressed", "ui_button_disabled",
+        "ui_round_normal", "ui_round_pressed", "ui_round_disabled",
+        "ui_heart_full", "ui_heart_empty", "ui_coin", "ui_star_full", "ui_star_empty", "ui_stone",
+        "ui_pause", "ui_play", "ui_back", "ui_arrow_left", "ui_arrow_right", "ui_sound_on", "ui_sound_off",
+        "ui_music_on", "ui_music_off", "ui_lock", "ui_jump", "ui_punch", "ui_slingshot",
+    ];
+
+    private const float Ppu = Camera2D.PixelsPerUnit;
+
+    // The view is 320 x 180 world pixels; the canvas's reference is 1280 x 720, four times as many.
+    private const float ViewWidth = 320f, ViewHeight = 180f, RefPerPixel = 4f;
+
+    private const float TitleBand = 14f, HintBand = 10f, LabelHeight = 8f, Gap = 4f, MinCellWidth = 44f;
+
+    private static readonly Color Backdrop = Palette.Hex("#333c57");
+    private static readonly Color LabelColour = Palette.Hex("#c9d7e1");
+    private static readonly Color TitleColour = Palette.Hex("#ffd34e");
+
+    public static void Build(Engine.Scenes.Scene scene, ContentLibrary content)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera2D>();
+        camera.BackgroundColor = Backdrop;
+
+        var canvasObject = scene.CreateObject("Gallery Canvas");
+        Widgets.Canvas(canvasObject, 10);
+        var pagesRoot = scene.CreateObject("Gallery Pages");
+        var browserObject = scene.CreateObject("Gallery");
+        var browser = browserObject.AddComponent<GalleryBrowser>();
+        browser.Camera = camera;
+
+        var pages = new List<GalleryBrowser.Page>();
+        foreach (var world in WorldMaps.All)
+            if (HasTileset(content, world.Name)) pages.Add(WorldPage(content, world, pagesRoot, canvasObject, browser));
+        AddSpritePages(content, pagesRoot, canvasObject, pages);
+        if (content.Sounds.Count > 0 || content.MusicTracks.Count > 0)
+            pages.Add(SoundPage(content, canvasObject, browserObject, browser));
+
+        var titleShadow = Widgets.Text(canvasObject, "Gallery Title Shadow", "", Widgets.Top, new Vector2(3f, 11f), new Vector2(1200f, 40f),
+            22f, Palette.Night);
+        var title = Widgets.Text(canvasObject, "Gallery Title", "", Widgets.Top, new Vector2(0f, 8f), new Vector2(1200f, 40f), 22f, TitleColour);
+        var hint = Widgets.Text(canvasObject, "Gallery Hint", "", Widgets.Bottom, new Vector2(0f, -8f), new Vector2(1200f, 24f), 11f, LabelColour);
+        var previous = ArrowButton(content, canvasObject, "Previous Page", "ui_arrow_left", new Vector2(0f, 1f), new Vector2(8f, -8f));
+        var next = ArrowButton(content, canvasObject, "Next Page", "ui_arrow_right", new Vector2(1f, 1f), new Vector2(-8f, -8f));
+        previous.OnClick += () => browser.Turn(-1);
+        next.OnClick += () => browser.Turn(1);
+
+        browser.Title = title;
+        browser.TitleShadow = titleShadow;
+        browser.Hint = hint;
+        browser.SetPages(pages);
+    }
+
+    /// <summary>
+    /// The piece a solid cell takes from its neighbours, as content/sprites/README.md lays down. <paramref name="solid"/>
+    /// answers for any cell, inside the map or not; y grows upwards.
+    /// </summary>
+    public static string PickTile(Func<int, int, bool> solid, int x, int y)
+    {
+        bool up = solid(x, y + 1), down = solid(x, y - 1), left = solid(x - 1, y), right = solid(x + 1, y);
+        if (!up && !down) return left ? (right ? "platform_m" : "platform_r") : (right ? "platform_l" : "platform_single");
+        if (!left && !right) return !up ? "column_top" : (!down ? "column_bottom" : "column");
+        if (!up) return !left ? "top_l" : (!right ? "top_r" : "top");
+        if (!down) return !left ? "bottom_l" : (!right ? "bottom_r" : "bottom");
+        if (!left) return "wall_l";
+        if (!right) return "wall_r";
+        if (!solid(x - 1, y + 1)) return "inner_tl";
+        if (!solid(x + 1, y + 1)) return "inner_tr";
+        if (!solid(x - 1, y - 1)) return "inner_bl";
+        if (!solid(x + 1, y - 1)) return "inner_br";
+        return (7 * x + 13 * y) % 5 == 0 ? "fill_b" : "fill_a";
+    }
+
+    private static bool HasTileset(ContentLibrary content, string world)
+    {
+        foreach (var piece in TilePieces)
+            if (!content.TryGetSprite($"{world}_{piece}", out _)) return false;
+        return true;
+    }
+
+    // ------------------------------------------------------------------ sprite pages
+
+    private static void AddSpritePages(ContentLibrary content, GameObject pagesRoot, GameObject canvas, List<GalleryBrowser.Page> pages)
+    {
+        foreach (var sheet in content.Sheets)
+        {
+            var shelves = Layout(sheet.Sprites);
+            int part = 0;
+            foreach (var page in shelves)
+            {
+                part++;
+                string title = shelves.Count > 1 ? $"{sheet.Name} ({part}/{shelves.Count})" : sheet.Name;
+                var world = pagesRoot.CreateChild($"Sprites {title}");
+                var ui = canvas.CreateChild($"Labels {title}");
+                foreach (var p in page)
+                {
+                    var obj = world.CreateChild(p.Sprite.Name);
+                    var renderer = obj.AddComponent<SpriteRenderer>();
+                    renderer.Sprite = p.Sprite;
+                    // Place the sprite's top-left pixel at the cell's top-left whatever its pivot.
+                    var size = p.Sprite.Size * p.Scale;
+                    var topLeft = PixelToWorld(p.CellX + (p.CellWidth - p.Width) * 0.5f, p.Y);
+                    obj.Transform.LocalPosition = new Vector3(topLeft.X + p.Sprite.Pivot.X * size.X, topLeft.Y - (1f - p.Sprite.Pivot.Y) * size.Y, 0f);
+                    obj.Transform.LocalScale = new Vector3(p.Scale, p.Scale, 1f);
+                    Label(ui, p.Sprite.Name + (p.Scale < 1f ? " (1/2)" : ""), p.CellX + p.CellWidth * 0.5f, p.Y + p.Height + LabelHeight * 0.5f + 1f,
+                        p.CellWidth);
+                }
+
+                pages.Add(new GalleryBrowser.Page($"Sprites: {title}", world, ui, 0f));
+            }
+        }
+    }
+
+    private sealed record Placed(Sprite Sprite, float CellX, float Y, float Width, float Height, float CellWidth, float Scale);
+
+    /// <summary>Shelf layout in view pixels, a new page whenever the view is full; sprites wider than the view show at half size.</summary>
+    private static List<List<Placed>> Layout(IReadOnlyList<Sprite> sprites)
+    {
+        var pages = new List<List<Placed>> { new() };
+        float top = TitleBand, bottom = ViewHeight - HintBand - 14f;
+        float x = Gap, y = top, shelf = 0f;
+        foreach (var sprite in sprites)
+        {
+            float scale = sprite.Source.Width > ViewWidth - 2 * Gap || sprite.Source.Height > bottom - top - LabelHeight ? 0.5f : 1f;
+            float w = sprite.Source.Width * scale, h = sprite.Source.Height * scale;
+            float cell = MathF.Max(w, MathF.Max(MinCellWidth, NameWidth(sprite.Name)));
+            if (x + cell > ViewWidth - Gap && x > Gap)
+            {
+                x = Gap;
+                y += shelf + LabelHeight + Gap;
+                shelf = 0f;
+            }
+
+            if (y + h + LabelHeight > bottom && pages[^1].Count > 0)
+            {
+                pages.Add(new());
+                x = Gap;
+                y = top;
+                shelf = 0f;
+            }
+
+            pages[^1].Add(new Placed(sprite, x, y, w, h, cell, scale));
+            x += cell + Gap;
+            shelf = MathF.Max(shelf, h);
+        }
+
+        return pages;
+    }
+
+    // The pixel font's glyphs are 5 pixels and a gap wide; at the label size one glyph is 6 reference pixels.
+    private static float NameWidth(string name) => (name.Length * 6f + 8f) / RefPerPixel;
+
+    private static Vector2 PixelToWorld(float px, float py) =>
+        new(px / Ppu - ViewWidth / Ppu * 0.5f, ViewHeight / Ppu * 0.5f - py / Ppu);
+
+    private static Vector2 PixelToReference(float px, float py) =>
+        new((px - ViewWidth * 0.5f) * RefPerPixel, (py - ViewHeight * 0.5f) * RefPerPixel);
+
+    private static void Label(GameObject parent, string text, float centreX, float centreY, float width)
+    {
+        Widgets.Text(parent, "Label " + text, text, Widgets.Centre, PixelToReference(centreX, centreY),
+            new Vector2(width * RefPerPixel + 16f, LabelHeight * RefPerPixel), 11f, LabelColour);
+    }
+
+    // ------------------------------------------------------------------ world pages
+
+    private static GalleryBrowser.Page WorldPage(ContentLibrary content, WorldMaps.World world, GameObject pagesRoot, GameObject canvas,
+        GalleryBrowser browser)
+    {
+        var page = pagesRoot.CreateChild($"World {world.Title}");
+        var ui = canvas.CreateChild($"Labels {world.Title}");
+        float bottom = -ViewHeight / Ppu * 0.5f, topEdge = ViewHeight / Ppu * 0.5f;
+
+        // Backdrop: each layer repeats three times around the camera and follows it part of the way.
+        string[] layers = [$"{world.Name}_bg_far", $"{world.Name}_bg_mid", $"{world.Name}_bg_near"];
+        float[] factors = [0.9f, 0.6f, 0.3f];
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (!content.TryGetSprite(layers[i], out var sprite)) continue;
+            var layer = page.CreateChild(layers[i]);
+            bool hangs = sprite.Pivot.Y > 0.5f;
+            layer.Transform.LocalPosition = new Vector3(0f, hangs ? topEdge : bottom, 0f);
+            var parallax = layer.AddComponent<ParallaxLayer>();
+            parallax.Factor = new Vector2(factors[i], 0f);
+            parallax.RepeatWidth = sprite.Size.X;
+            var art = layer.CreateChild("Art");
+            art.Transform.LocalPosition = new Vector3(-1.5f * sprite.Size.X, 0f, 0f);
+            var renderer = art.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.DrawMode = SpriteDrawMode.Tiled;
+            renderer.TiledSize = new Vector2(3f * sprite.Size.X, sprite.Size.Y);
+            renderer.SortingLayer = SortingLayers.Background;
+            renderer.SortingOrder = i;
+        }
+
+        // The sample stage: ground through the neighbour rule, water, decorations.
+        var map = world.Map;
+        int height = map.Length, width = map[0].Length;
+        bool Solid(int x, int y)
+        {
+            if (y >= height) return false;
+            x = Math.Clamp(x, 0, width - 1);
+            y = Math.Max(y, 0);
+            return map[height - 1 - y][x] == '#';
+        }
+
+        var tiles = new List<Sprite>();
+        foreach (var piece in TilePieces) tiles.Add(content.Sprite($"{world.Name}_{piece}"));
+        var tileset = new Tileset(world.Name, tiles);
+        var groundObject = page.CreateChild("Ground");
+        groundObject.Transform.LocalPosition = new Vector3(-width * 0.5f, bottom, 0f);
+        var ground = groundObject.AddComponent<TileLayer>();
+        ground.Tileset = tileset;
+        ground.Resize(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                if (Solid(x, y)) ground.SetTile(x, y, tileset.IndexOf($"{world.Name}_{PickTile(Solid, x, y)}"));
+
+        content.TryGetSprite("water_body", out var waterBody);
+        var surface = new List<Sprite>();
+        for (int i = 0; content.TryGetSprite($"water_surface_{i}", out var frame); i++) surface.Add(frame);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                char c = map[height - 1 - y][x];
+                var cellBottomLeft = new Vector3(x - width * 0.5f, bottom + y, 0f);
+                if (c == '~')
+                {
+                    bool top = y + 1 >= height || map[height - 2 - y][x] != '~';
+                    var water = page.CreateChild($"Water {x},{y}");
+                    water.Transform.LocalPosition = cellBottomLeft;
+                    var renderer = water.AddComponent<SpriteRenderer>();
+                    renderer.SortingOrder = 5;
+                    if (top && surface.Count > 0) browser.Animate(renderer, surface, 6f);
+                    else renderer.Sprite = waterBody;
+                }
+                else if (world.Decorations.TryGetValue(c, out var names))
+                {
+                    if (!content.TryGetSprite(names[0], out var first)) continue;
+                    var deco = page.CreateChild($"Decoration {names[0]} {x},{y}");
+                    bool hangs = first.Pivot.Y > 0.5f;
+                    deco.Transform.LocalPosition = cellBottomLeft + new Vector3(0.5f, hangs ? 1f : 0f, 0f);
+                    var renderer = deco.AddComponent<SpriteRenderer>();
+                    renderer.SortingOrder = -1;
+                    renderer.Sprite = first;
+                    if (names.Length > 1)
+                    {
+                        var frames = new List<Sprite>();
+                        foreach (var n in names)
+                            if (content.TryGetSprite(n, out var s)) frames.Add(s);
+                        browser.Animate(renderer, frames, 8f);
+                    }
+                }
+            }
+
+        Widgets.Text(ui, "World Note", "the camera sweeps across the sample stage; the backdrop layers follow it at 0.9, 0.6 and 0.3",
+            Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 16f), 11f, LabelColour);
+        return new GalleryBrowser.Page($"{world.Title} tiles over the {world.Title} backdrop", page, ui, width * 0.5f - ViewWidth / Ppu * 0.5f);
+    }
+
+    // ------------------------------------------------------------------ sound page
+
+    private static GalleryBrowser.Page SoundPage(ContentLibrary content, GameObject canvas, GameObject browserObject, GalleryBrowser browser)
+    {
+        var ui = canvas.CreateChild("Sound Page");
+        browser.MusicSource = browserObject.AddComponent<Engine.Audio.AudioSource>();
+
+        var items = new List<(string Label, Action Play)>();
+        var soundNames = new List<string>(content.Sounds.Keys);
+        soundNames.Sort(StringComparer.Ordinal);
+        foreach (var name in soundNames)
+        {
+            var clip = content.Sound(name);
+            items.Add((name, () => browser.PlaySound(clip)));
+        }
+
+        var trackNames = new List<string>(content.MusicTracks.Keys);
+        trackNames.Sort(StringComparer.Ordinal);
+        foreach (var name in trackNames)
+        {
+            var track = content.Music(name);
+            items.Add(("music " + name, () => browser.ToggleMusic(track)));
+        }
+
+        const int rows = 11;
+        const float buttonWidth = 290f, buttonHeight = 40f;
+        int columns = (items.Count + rows - 1) / rows;
+        float left = -(columns * (buttonWidth + 12f) - 12f) * 0.5f + buttonWidth * 0.5f;
+        var actions = new List<Action>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (label, play) = items[i];
+            int column = i / rows, row = i % rows;
+            string key = i < 10 ? $"{(i + 1) % 10}  " : "";
+            var position = new Vector2(left + column * (buttonWidth + 12f), -250f + row * (buttonHeight + 8f));
+            var button = Widgets.Button(ui, $"Play {label}", key + label, Widgets.Centre, position, new Vector2(buttonWidth, buttonHeight),
+                Palette.ButtonColours);
+            button.OnClick += play;
+            actions.Add(play);
+        }
+
+        browser.SoundActions = actions;
+        Widgets.Text(ui, "Sound Note", "click a button or press its number key; a music track plays until it is clicked again",
+            Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 16f), 11f, LabelColour);
+        return new GalleryBrowser.Page("Sounds and music", null, ui, 0f);
+    }
+
+    private static UiButton ArrowButton(ContentLibrary content, GameObject canvas, string name, string icon, Vector2 corner, Vector2 offset)
+    {
+        var obj = canvas.CreateChild(name);
+        obj.AddComponent<UiRect>().AnchorAt(corner, offset, new Vector2(96f, 96f));
+        var image = obj.AddComponent<UiImage>();
+        content.TryGetSprite("ui_round_normal", out var face);
+        image.Sprite = face;
+        image.Color = face is null ? Palette.DeepSky : Color.White;
+        var button = obj.AddComponent<UiButton>();
+        if (content.TryGetSprite(icon, out var glyph))
+        {
+            var iconImage = Widgets.Image(obj, "Icon", Color.White, glyph);
+            iconImage.Rect!.AnchorAt(Widgets.Centre, new Vector2(0f, -4f), new Vector2(64f, 64f));
+        }
+
+        return button;
+    }
+
+    /// <summary>The sample stages: '#' ground, '~' water, letters are decorations standing in (or hanging from) their cell.</summary>
+    private static class WorldMaps
+    {
+        public sealed record World(string Name, string Title, string[] Map, Dictionary<char, string[]> Decorations);
+
+        public static readonly World[] All =
+        [
+            new("mountain", "Mountain",
+            [
+                "..........................................",
+                "..........................................",
+                "...............................###........",
+                "............####...........m...###........",
+                "...........................##..###........",
+                ".....f.y..........................#####...",
+                "....#####..........g.B..........#######...",
+                "....#####.........######...s.b........#...",
+                "..r.#####..#...f..######..#####....y.f#g..",
+                "#########~~#~~~~~#######~~#####~~~#######.",
+                "#########~~#~~~~~#######~~######~~########",
+                "##########~~~~~~~###############~#########",
+            ],
+            new() { ['f'] = ["mountain_flower_red"], ['y'] = ["mountain_flower_yellow"], ['b'] = ["mountain_flower_blue"],
+                    ['g'] = ["mountain_grass"], ['r'] = ["mountain_rock"], ['B'] = ["mountain_bush"], ['s'] = ["mountain_sign"],
+                    ['m'] = ["mountain_mushroom"] }),
+            new("dungeon", "Dungeon",
+            [
+                "##########################################",
+                "#####..C.....#######....C..B.....#########",
+                "####.........#######..............########",
+                "###..t...t.......B......t....t.......#####",
+                "###.......................................",
+                "###....####...........######.........##...",
+                "###.......................p...............",
+                "#....r.p........###.....#####...r.b...t...",
+                "#...######~~~~~#####~~~~#####..########...",
+                "#...######~~~~~#####~~~~#####..########...",
+                "#...##########################~##########.",
+                "##########################################",
+            ],
+            new() { ['t'] = ["dungeon_torch_0", "dungeon_torch_1"], ['B'] = ["dungeon_banner"], ['C'] = ["dungeon_chain"],
+                    ['r'] = ["dungeon_barrel"], ['p'] = ["dungeon_pot"], ['b'] = ["dungeon_barrel"] }),
+            new("winter", "Winter",
+            [
+                "..........................................",
+                "..........................................",
+                "..........................................",
+                ".......................###.............c..",
+                "..............######...###...........####.",
+                ".......p....................s.............",
+                "..S...###.......................p.r...##..",
+                ".....#####..c.s.......s.....#########.....",
+                "###########.####~~~~########.##.####......",
+                "###########.####~~~~##########.######~~###",
+                "################~~~~#################~~###",
+                "##########################################",
+            ],
+            new() { ['s'] = ["winter_snowpile"], ['S'] = ["winter_snowman"], ['c'] = ["winter_crystal"], ['r'] = ["winter_rock"],
+                    ['p'] = ["winter_pine"] }),
+        ];
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Audio;
+using QuenbysWorld.Engine.Content;
+using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Engine.Hosting;
+using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Scenes;
+
+namespace QuenbysWorld.Game.Tests.Content;
+
+public sealed class GallerySceneTests
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
+
+    private static (HeadlessHost Host, GalleryBrowser Browser, RecordingAudioBackend Audio) Open()
+    {
+        var host = new HeadlessHost();
+        var audio = new RecordingAudioBackend();
+        host.Runtime.Audio.Backend = audio;
+        host.RegisterScene(GalleryScene.SceneName, 0, s => GalleryScene.Build(s, Library.Value));
+        host.LoadScene(GalleryScene.SceneName);
+        return (host, host.Get("Gallery").GetComponent<GalleryBrowser>()!, audio);
+    }
+
+    [Fact]
+    public void Every_sprite_of_the_library_shows_once_with_its_name_under_it()
+    {
+        var (host, browser, _) = Open();
+        var shown = new List<string>();
+        var labels = new HashSet<string>();
+        var renderers = new List<SpriteRenderer>();
+        var texts = new List<UiText>();
+        for (int i = 0; i < browser.Pages.Count; i++)
+        {
+            var page = browser.Pages[i];
+            if (!page.Title.StartsWith("Sprites", StringComparison.Ordinal)) continue;
+            browser.Show(i);
+            host.Step();
+            renderers.Clear();
+            texts.Clear();
+            page.World!.GetComponentsInChildren(renderers);
+            page.Ui.GetComponentsInChildren(texts);
+            foreach (var r in renderers) shown.Add(r.Sprite!.Name);
+            foreach (var t in texts) labels.Add(t.Text.Replace(" (1/2)", ""));
+        }
+
+        var all = Library.Value.Sprites.Keys.Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(all, shown.Order(StringComparer.Ordinal).ToList());
+        Assert.Superset(all.ToHashSet(), labels);
+    }
+
+    [Fact]
+    public void Sprites_on_a_page_stay_inside_the_view_and_never_overlap()
+    {
+        var (host, browser, _) = Open();
+        var camera = host.Get("Main Camera").GetComponent<Camera2D>()!;
+        var renderers = new List<SpriteRenderer>();
+        for (int i = 0; i < browser.Pages.Count; i++)
+        {
+            var page = browser.Pages[i];
+            if (!page.Title.StartsWith("Sprites", StringComparison.Ordinal)) continue;
+            browser.Show(i);
+            host.Step();
+            renderers.Clear();
+            page.World!.GetComponentsInChildren(renderers);
+            var boxes = new List<(Vector2 Min, Vector2 Max, string Name)>();
+            foreach (var r in renderers)
+            {
+                r.TryGetLocalRect(out var min, out var size);
+                var scale = r.Transform.LossyScale;
+                var at = r.Transform.Position;
+                var worldMin = new Vector2(at.X + min.X * scale.X, at.Y + min.Y * scale.Y);
+                var worldMax = worldMin + new Vector2(size.X * scale.X, size.Y * scale.Y);
+                Assert.True(worldMin.X >= camera.ViewMin.X - 1e-3f && worldMax.X <= camera.ViewMax.X + 1e-3f
+                    && worldMin.Y >= camera.ViewMin.Y - 1e-3f && worldMax.Y <= camera.ViewMax.Y + 1e-3f,
+                    $"{r.Sprite!.Name} on '{page.Title}' is outside the view");
+                foreach (var other in boxes)
+                {
+                    bool apart = worldMax.X <= other.Min.X + 1e-3f || other.Max.X <= worldMin.X + 1e-3f
+                        || worldMax.Y <= other.Min.Y + 1e-3f || other.Max.Y <= worldMin.Y + 1e-3f;
+                    Assert.True(apart, $"{r.Sprite!.Name} overlaps {other.Name} on '{page.Title}'");
+                }
+
+                boxes.Add((worldMin, worldMax, r.Sprite!.Name));
+            }
+        }
+    }
+
+    [Fact]
+    public void Arrow_keys_turn_the_pages_round_and_only_the_page_shown_is_active()
+    {
+        var (host, browser, _) = Open();
+        Assert.Equal(0, browser.PageIndex);
+        host.TapKey(Key.Left);
+        Assert.Equal(browser.Pages.Count - 1, browser.PageIndex);
+        host.TapKey(Key.Right);
+        host.TapKey(Key.Right);
+        Assert.Equal(1, browser.PageIndex);
+
+        for (int i = 0; i < browser.Pages.Count; i++)
+        {
+            var page = browser.Pages[i];
+            Assert.Equal(i == 1, page.Ui.ActiveSelf);
+            if (page.World is not null) Assert.Equal(i == 1, page.World.ActiveSelf);
+        }
+
+        Assert.Contains("2/", host.Get("Gallery Title").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void World_pages_lay_their_ground_out_with_the_neighbour_rule_and_sweep_the_camera()
+    {
+        var (host, browser, _) = Open();
+        int index = -1;
+        for (int i = 0; i < browser.Pages.Count; i++)
+            if (browser.Pages[i].Title.StartsWith("Mountain tiles", StringComparison.Ordinal)) index = i;
+        Assert.True(index >= 0, "no Mountain page");
+        browser.Show(index);
+        host.Step();
+
+        var ground = browser.Pages[index].World!.GetComponentInChildren<TileLayer>()!;
+        bool Solid(int x, int y) => y < ground.Height && ground.GetTile(Math.Clamp(x, 0, ground.Width - 1), Math.Max(y, 0)) != TileLayer.Empty;
+        for (int y = 0; y < ground.Height; y++)
+            for (int x = 0; x < ground.Width; x++)
+                if (Solid(x, y)) Assert.Equal("mountain_" + GalleryScene.PickTile(Solid, x, y), ground.GetSprite(x, y)!.Name);
+
+        var camera = host.Get("Main Camera");
+        host.StepSeconds(2f);
+        Assert.True(camera.Transform.Position.X > 1f, "the camera stays put on a world page");
+        // Parallax layers follow the camera part of the way.
+        var far = browser.Pages[index].World!.Transform.Find("mountain_bg_far")!;
+        Assert.InRange(far.Position.X, camera.Transform.Position.X * 0.9f - 0.1f, camera.Transform.Position.X * 0.9f + 0.1f);
+    }
+
+    [Fact]
+    public void Number_keys_and_buttons_on_the_sound_page_play_sounds_and_toggle_music()
+    {
+        var (host, browser, audio) = Open();
+        host.TapKey(Key.Left);
+        Assert.Equal("Sounds and music", browser.CurrentPage.Title);
+
+        var firstSound = Library.Value.Sounds.Keys.Order(StringComparer.Ordinal).First();
+        host.TapKey(Key.D1);
+        Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot && c.Clip?.Name == firstSound);
+
+        var track = Library.Value.MusicTracks.Keys.Order(StringComparer.Ordinal).First();
+        var button = host.Get($"Play music {track}").GetComponent<UiButton>()!;
+        Click(host, button);
+        Assert.Contains(audio.PlayingVoices, v => audio.ClipOn(v)?.Name == track);
+        Click(host, button);
+        Assert.DoesNotContain(audio.PlayingVoices, v => audio.ClipOn(v)?.Name == track);
+    }
+
+    [Theory]
+    [InlineData("####|####|####", 2, 1, "fill_a")]
+    [InlineData("###|###|###", 1, 1, "fill_b")]
+    [InlineData("...|###|###", 0, 1, "top_l")]
+    [InlineData("...|###|###", 1, 1, "top")]
+    [InlineData("...|###|###", 2, 1, "top_r")]
+    [InlineData("...|.##|###|###", 1, 1, "inner_tl")]
+    [InlineData("...|##.|###|###", 1, 1, "inner_tr")]
+    [InlineData("###|###|.##", 1, 1, "inner_bl")]
+    [InlineData("###|###|##.", 1, 1, "inner_br")]
+    [InlineData("...|###|...", 0, 1, "platform_l")]
+    [InlineData("...|###|...", 1, 1, "platform_m")]
+    [InlineData("...|.#.|...", 1, 1, "platform_single")]
+    [InlineData("...|.#.|.#.", 1, 1, "column_top")]
+    [InlineData(".#.|.#.|.#.", 1, 1, "column")]
+    [InlineData(".#.|.#.|...", 1, 1, "column_bottom")]
+    [InlineData("##.|##.|...", 0, 1, "bottom_l")]
+    [InlineData(".##|.##|.##", 1, 1, "wall_l")]
+    public void A_cell_takes_its_piece_from_its_neighbours(string rows, int x, int y, string piece)
+    {
+        // Rows from the top; cells outside this little map are empty. y counts up from the bottom row.
+        var map = rows.Split('|');
+        bool Solid(int cx, int cy) => cx >= 0 && cy >= 0 && cy < map.Length && cx < map[0].Length && map[map.Length - 1 - cy][cx] == '#';
+        Assert.Equal(piece, GalleryScene.PickTile(Solid, x, y));
+    }
+
+    private static void Click(HeadlessHost host, UiButton button)
+    {
+        var r = button.ScreenRect;
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        host.TouchDown(centre);
+        host.Step();
+        host.TouchUp(centre);
+        host.Step();
+    }
+}
