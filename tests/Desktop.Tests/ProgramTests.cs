@@ -75,6 +75,17 @@ public class ProgramTests
         Assert.Equal("", run.Output);
     }
 
+    [Theory]
+    [InlineData("error: --scene: no scene named 'Nowhere' (there are: ", "--scene", "Nowhere", "--mute")]
+    [InlineData("error: --log cannot write '/proc/no-such-folder/game.log'", "--log", "/proc/no-such-folder/game.log", "--mute")]
+    public void AnArgumentTheGameCannotUseStopsItBeforeTheWindowOpens(string start, params string[] args)
+    {
+        var run = Start(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith(start, run.ErrorLines[0]);
+        Assert.Equal("Run 'QuenbysWorld --help' to see the options.", run.ErrorLines[^1]);
+    }
+
     [WindowFact]
     public void ScreenshotRunWithoutASoundDeviceSavesWhatTheWindowShowsAfterOneWarning()
     {

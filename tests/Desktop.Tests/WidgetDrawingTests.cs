@@ -165,6 +165,70 @@ public class WidgetDrawingTests
     }
 }
 
+[Collection(DeviceCollection.Name)]
+public class BannerAndTintTests
+{
+    [WindowFact]
+    public void AVisibleBannerSitsOnItsEdgeAndAClickOnItGoesToTheBanner()
+    {
+        using var window = new TestWindow(scene => Camera(scene), width: 1920, height: 1080);
+        var ads = window.Runtime.Ads;
+        ads.Initialize("test-app");
+        ads.LoadDelaySeconds = 0;
+        var banner = new Engine.Ads.BannerView(ads, "banner-unit", Engine.Ads.AdSize.Banner, Engine.Ads.AdPosition.Bottom);
+        var opened = 0;
+        banner.OnAdOpening += (_, _) => opened++;
+        banner.LoadAd(new Engine.Ads.AdRequest.Builder().Build());
+        Assert.True(window.StepUntil(() => banner.IsVisible));
+        var frame = window.Frame();
+        window.Save("banner");
+
+        // 320×50 at 720p is 480×75 at 1080p, centred on the bottom edge: x 720..1200, y 1005..1080.
+        Assert.Equal(1920 * 1080 - 480 * 75, Pixels.Count(frame, Sky, 0, 0, 1920, 1080));
+        Assert.Equal(0, Pixels.Count(frame, Sky, 720, 1005, 480, 75));
+
+        window.Devices.Pointer(1000, 1050, leftDown: true);
+        window.Step();
+        window.Devices.Pointer(1000, 1050, leftDown: false);
+        window.Step();
+        Assert.Equal(1, opened);
+        Assert.Empty(window.Runtime.Input.Touches);
+
+        banner.Hide();
+        Assert.Equal(1920 * 1080, Pixels.Count(window.Frame(), Sky, 0, 0, 1920, 1080));
+    }
+
+    [WindowTheory]
+    [InlineData(1f, 0.5f, 0.25f, 1f, 255, 128, 64)]
+    [InlineData(1f, 1f, 1f, 0.5f, 173, 208, 243)] // half see-through white over the sky (90, 160, 230)
+    [InlineData(1f, 1f, 1f, 0f, 90, 160, 230)]
+    public void ASpritesTintColoursItAndItsAlphaLetsTheWorldShowThrough(float r, float g, float b, float a, int er, int eg, int eb)
+    {
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            SpriteAt(scene, "Ghost", Solid("white", new XnaColor(255, 255, 255)), 0f, 0f).Color = new Color(r, g, b, a);
+        });
+        window.Step(2);
+        var pixel = window.Frame()[640, 360];
+        Assert.InRange(pixel.R, er - 2, er + 2);
+        Assert.InRange(pixel.G, eg - 2, eg + 2);
+        Assert.InRange(pixel.B, eb - 2, eb + 2);
+    }
+
+    [WindowFact]
+    public void TheGamesQuitClosesTheWindow()
+    {
+        using var window = new TestWindow(scene => Camera(scene));
+        var closing = false;
+        window.Game.Exiting += (_, _) => closing = true;
+        window.Step(2);
+        window.Runtime.App.Quit();
+        window.Game.RunOneFrame();
+        Assert.True(closing);
+    }
+}
+
 /// <summary>A table of window tests; skipped like <see cref="WindowFactAttribute"/> where no window can be opened.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
