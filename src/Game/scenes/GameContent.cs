@@ -1,6 +1,7 @@
 using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Scenes;
@@ -25,9 +26,10 @@ public sealed class GameContent
 
     private readonly Dictionary<string, Sprite> sprites;
 
-    private GameContent(ContentLibrary? library, DeploymentSettings? settings, LinkSettings? links, AudioClip[] music, Dictionary<string, Sprite> sprites)
+    private GameContent(ContentLibrary? library, DeploymentSettings? settings, LinkSettings? links, AudioClip[] music, Dictionary<string, Sprite> sprites, StageLibrary stages)
     {
         Library = library;
+        Stages = stages;
         Settings = settings;
         Links = links;
         MenuMusic = music[0];
@@ -41,6 +43,9 @@ public sealed class GameContent
     public ContentLibrary? Library { get; }
 
     public DeploymentSettings? Settings { get; }
+
+    /// <summary>The stage files; empty for stand-ins, whose worlds hold stand-in stages.</summary>
+    public StageLibrary Stages { get; }
 
     /// <summary>The rate and share links; null leaves the link buttons without addresses.</summary>
     public LinkSettings? Links { get; }
@@ -85,7 +90,8 @@ public sealed class GameContent
         }
 
         if (faults.Count > 0) throw new ContentException(faults);
-        return new GameContent(library, settings, settings.Links, music, found);
+        var stages = StageLibrary.Load(contentRoot, GameCatalog.Shared);
+        return new GameContent(library, settings, settings.Links, music, found, stages);
     }
 
     /// <summary>Silent ten-second tracks and no art; links only when given.</summary>
@@ -93,7 +99,7 @@ public sealed class GameContent
     {
         var music = new AudioClip[MusicNames.Length];
         for (var i = 0; i < music.Length; i++) music[i] = new AudioClip(MusicNames[i], new short[10 * AudioClip.MinSampleRate], AudioClip.MinSampleRate);
-        return new GameContent(null, null, links, music, new Dictionary<string, Sprite>());
+        return new GameContent(null, null, links, music, new Dictionary<string, Sprite>(), StageLibrary.Empty);
     }
 
     /// <summary>

@@ -55,6 +55,7 @@ public static class GameSetup
         {
             assembly.DirectStage = null;
             assembly.DirectScene = null;
+            assembly.Showcase = null;
         }
 
         if (sceneName is null || sceneName == StartScene || assembly is null)
@@ -94,8 +95,22 @@ public static class GameSetup
             throw new ArgumentOutOfRangeException(nameof(stage), stage, $"a world has stages 1 to {LastStage} (and the training stage 0)");
         var assembly = Assembly(runtime);
         assembly.DirectScene = null;
+        assembly.Showcase = null;
         assembly.DirectStage = (world, stage);
         runtime.Scenes.LoadScene(StartScene);
+    }
+
+    /// <summary>
+    /// Starts in a showcase stage (content/stages/showcase/NAME.stage): it takes the place of the training stage of
+    /// its world for this run.
+    /// </summary>
+    public static void BeginShowcase(GameRuntime runtime, string name)
+    {
+        var assembly = Assembly(runtime);
+        var map = assembly.Content.Stages.Showcase(name)
+                  ?? throw new ArgumentException($"no showcase stage named '{name}' (there are: {string.Join(", ", assembly.Content.Stages.ShowcaseNames.Order())})", nameof(name));
+        Begin(runtime, map.World, 0);
+        assembly.Showcase = map;
     }
 
     private static SceneAssembly Assembly(GameRuntime runtime) =>

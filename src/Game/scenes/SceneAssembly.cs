@@ -7,6 +7,8 @@ using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.State;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
+using QuenbysWorld.Game.Scenes.Stages;
+
 namespace QuenbysWorld.Game.Scenes;
 
 /// <summary>
@@ -24,6 +26,8 @@ internal sealed class SceneAssembly
     private readonly Texture fadeTexture = new("fade-black", 1, 1, [0, 0, 0, 255]);
 
     public SceneAssembly(GameContent content) => this.content = content;
+
+    public GameContent Content => content;
 
     /// <summary>Set when the host starts in a stage instead of the splash.</summary>
     public (string World, int Stage)? DirectStage { get; set; }
@@ -221,45 +225,64 @@ internal sealed class SceneAssembly
     /// </summary>
     public IEnumerable<float> BuildWorld(Scene scene, string world)
     {
-        var look = WorldLooks[world];
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera2D>().BackgroundColor = look.Sky;
-
         scene.CreateObject("Stage Results").AddComponent<LevelScores>();
         var loader = scene.CreateObject("Stage Loader").AddComponent<StageLoader>();
 
         var stages = new GameObject[GameSetup.LastStage + 1];
         for (var i = 0; i < stages.Length; i++)
         {
-            stages[i] = BuildStandInStage(scene, i, look.Ground);
+            var map = i == 0 && Showcase is { } showcase && showcase.World == world ? showcase : content.Stages.Get(world, i);
+            stages[i] = map is null ? BuildStandInStage(scene, world, i) : BuildMapStage(scene, map, i);
             yield return (i + 1f) / (stages.Length + 1);
         }
         loader.stages = stages;
+        yield return 1f;
+    }
 
-        var hud = scene.CreateObject("Stage Stand-in");
+    /// <summary>A stage from its stage file; everything it needs, camera and HUD included, is under its object.</summary>
+    private GameObject BuildMapStage(Scene scene, StageMap map, int number)
+    {
+        var stage = scene.CreateObject("Stage " + number);
+        new StageBuilder(scene, map, GameCatalog.Shared, content.Library, stage).Build();
+        AddStandInFlow(stage, WorldLooks[map.World].Song, map.HeaderText("title", ""));
+        stage.SetActive(false);
+        return stage;
+    }
+
+    /// <summary>Keys that clear, restart and leave a stage, with its title and stored result.</summary>
+    private void AddStandInFlow(GameObject stage, int song, string title)
+    {
+        var hud = stage.CreateChild("Stage Stand-in");
         Canvas(hud, 0);
         var standIn = hud.AddComponent<StageStandIn>();
-        standIn.songNr = look.Song;
+        standIn.songNr = song;
+        standIn.stageTitle = title;
         standIn.title = ShadowedText(hud, "Stage Name", "", Top, new Vector2(0, 40), new Vector2(1200, 60), 45f, Palette.Snow, Palette.Night);
         standIn.result = Text(hud, "Result", "", Top, new Vector2(0, 110), new Vector2(1200, 36), 27f, Palette.Snow);
         Text(hud, "Keys", "1 2 3: clear with stars    4: clear without    N: next stage    R: restart    M: menu", Bottom,
             new Vector2(0, -30), new Vector2(1260, 36), 22f, Palette.Snow);
-        yield return 1f;
     }
 
+    /// <summary>The showcase stage that replaces stage 0 of its world, when the game was started in one.</summary>
+    public StageMap? Showcase { get; set; }
+
     /// <summary>A stage until the world's real stages are built: a floor to stand on under the world's sky.</summary>
-    private GameObject BuildStandInStage(Scene scene, int number, string ground)
+    private GameObject BuildStandInStage(Scene scene, string world, int number)
     {
+        var look = WorldLooks[world];
         var stage = scene.CreateObject("Stage " + number);
+        var camera = stage.CreateChild("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera2D>().BackgroundColor = look.Sky;
         var floor = stage.CreateChild("Ground");
         floor.Tag = "Ground";
         floor.Transform.Position = new Vector3(-11, -5.625f, 0);
         var r = floor.AddComponent<SpriteRenderer>();
-        r.Sprite = content.Sprite(ground);
+        r.Sprite = content.Sprite(look.Ground);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.TiledSize = new Vector2(22, 2);
         r.SortingOrder = 0;
+        AddStandInFlow(stage, look.Song, "");
         stage.SetActive(false);
         return stage;
     }

@@ -15,6 +15,9 @@ public sealed class StageStandIn : Behaviour
     /// <summary>The stage's music track, 1 to 3.</summary>
     public int songNr = 1;
 
+    /// <summary>The stage file's title; empty for stand-in stages, which show the world and number.</summary>
+    public string stageTitle = "";
+
     public UiText? title;
     public UiText? result;
 
@@ -28,7 +31,7 @@ public sealed class StageStandIn : Behaviour
         LevelScores.SetStage();
         gm.songToPlay = songNr;
         gm.ChangeMusic();
-        if (title is not null) title.Text = LoadingScreen.Describe(gm.worldID, GameMaster.stageID);
+        if (title is not null) title.Text = stageTitle.Length > 0 ? stageTitle : LoadingScreen.Describe(gm.worldID, GameMaster.stageID);
         ShowResult(LevelScores.curStaScore);
     }
 

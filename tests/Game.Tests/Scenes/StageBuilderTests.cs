@@ -79,3 +79,65 @@ public class StageBuilderTests
         Assert.False(grid.IsSolid(0, 1));
     }
 }
+
+public class StageLookTests
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(QuenbysWorld.Game.Scenes.GameContent.FindRoot()));
+
+    [Theory]
+    [InlineData(1, 3, "top_l")]
+    [InlineData(3, 3, "top")]
+    [InlineData(6, 3, "top_r")]
+    [InlineData(1, 2, "wall_l")]
+    [InlineData(3, 1, "fill_a")]
+    [InlineData(6, 0, "inner_tr")]
+    [InlineData(7, 1, "top")]
+    [InlineData(10, 5, "platform_single")]
+    [InlineData(9, 4, "column_top")]
+    [InlineData(9, 3, "column")]
+    [InlineData(3, 6, "platform_m")]
+    public void TilesArePickedFromTheirNeighbours(int x, int y, string piece)
+    {
+        var rows = new[]
+        {
+            "............",
+            "..###.......",
+            "..........#.",
+            ".........#..",
+            ".######..#..",
+            ".######..#..",
+            ".######.###.",
+            "############",
+        };
+        bool Solid(int cx, int cy) => rows[rows.Length - 1 - cy][cx] == '#';
+        Assert.Equal(piece, TileRule.PickPiece(Solid, 12, rows.Length, x, y));
+    }
+
+    [Fact]
+    public void GroundAndWaterAreDrawnWithTheWorldsTilesAndBackdropLayersAreShared()
+    {
+        var host = new HeadlessHost();
+        var map = StageMapParser.Parse("t.stage", "stage Winter 2\nmap\n..........\n#~~~######\n##########\n");
+        StageBuilder? builder = null;
+        var catalog = new StageCatalog().Add(new StageBackdrop());
+        host.RegisterScene("World", 4, scene =>
+        {
+            builder = new StageBuilder(scene, map, catalog, Library.Value, scene.CreateObject("Stage"));
+            builder.Build();
+        });
+        host.LoadScene("World");
+
+        var ground = host.Get("Ground").GetComponent<QuenbysWorld.Engine.Graphics.TileLayer>()!;
+        Assert.Equal("winter_top_l", ground.GetSprite(4, 1)!.Name);
+        Assert.Equal("winter_top_r", ground.GetSprite(0, 1)!.Name);
+        Assert.Equal("winter_fill_a", ground.GetSprite(6, 0)!.Name);
+        Assert.Equal("winter_fill_b", ground.GetSprite(5, 0)!.Name);
+        Assert.Null(ground.GetSprite(1, 1));
+        var water = host.Get("Water").GetComponent<QuenbysWorld.Engine.Graphics.TileLayer>()!;
+        Assert.StartsWith("water_surface_", water.GetSprite(2, 1)!.Name);
+
+        var layers = (List<Transform>)builder!.Shared[StageBackdrop.ParallaxLayersKey];
+        Assert.Equal(3, layers.Count);
+        Assert.Equal([-0.9f, -0.6f, -0.3f], layers.Select(l => l.Position.Z));
+    }
+}
