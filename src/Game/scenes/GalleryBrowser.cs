@@ -56,6 +56,13 @@ public sealed class GalleryBrowser : Behaviour
     /// <summary>What the number keys play on the sound page, in the order of its buttons.</summary>
     public IReadOnlyList<Action> SoundActions { get; set; } = [];
 
+    /// <summary>The sound page's buttons, parallel to <see cref="SoundActions"/>; Up / Down pick one, Enter plays it.</summary>
+    public IReadOnlyList<UiButton> SoundButtons { get; set; } = [];
+
+    public int SelectedSound { get; private set; }
+
+    public Color SelectedTint { get; set; } = new(0.55f, 0.95f, 1f);
+
     public IReadOnlyList<Page> Pages => pages;
 
     public int PageIndex { get; private set; }
@@ -101,9 +108,18 @@ public sealed class GalleryBrowser : Behaviour
         if (Hint is not null)
         {
             Hint.Text = page.World is null && SoundActions.Count > 0
-                ? "Left / Right: page    1-9, 0: play    click: play or stop"
+                ? "Left / Right: page    Up / Down: pick    Enter: play    1-9, 0: play    click: play or stop"
                 : "Left / Right: page";
         }
+    }
+
+    /// <summary>Marks the sound the Enter key plays.</summary>
+    public void Select(int index)
+    {
+        if ((uint)index >= (uint)SoundActions.Count) return;
+        if ((uint)SelectedSound < (uint)SoundButtons.Count) SoundButtons[SelectedSound].NormalColor = Color.White;
+        SelectedSound = index;
+        if (index < SoundButtons.Count) SoundButtons[index].NormalColor = SelectedTint;
     }
 
     /// <summary>Cycles a renderer through frames while its page shows.</summary>
@@ -142,10 +158,18 @@ public sealed class GalleryBrowser : Behaviour
         if (pages.Count == 0) return;
 
         var page = pages[PageIndex];
-        if (page.World is null)
+        if (page.World is null && SoundActions.Count > 0)
         {
             for (int i = 0; i < NumberKeys.Length && i < SoundActions.Count; i++)
-                if (Input.GetKeyDown(NumberKeys[i])) SoundActions[i]();
+            {
+                if (!Input.GetKeyDown(NumberKeys[i])) continue;
+                Select(i);
+                SoundActions[i]();
+            }
+
+            if (Input.GetKeyDown(Key.Down)) Select((SelectedSound + 1) % SoundActions.Count);
+            else if (Input.GetKeyDown(Key.Up)) Select((SelectedSound + SoundActions.Count - 1) % SoundActions.Count);
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) SoundActions[SelectedSound]();
         }
 
         float now = (float)Time.Time;

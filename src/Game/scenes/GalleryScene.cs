@@ -317,6 +317,7 @@ public static class GalleryScene
         int columns = (items.Count + rows - 1) / rows;
         float left = -(columns * (buttonWidth + 12f) - 12f) * 0.5f + buttonWidth * 0.5f;
         var actions = new List<Action>();
+        var buttons = new List<UiButton>();
         for (int i = 0; i < items.Count; i++)
         {
             var (label, play) = items[i];
@@ -327,10 +328,13 @@ public static class GalleryScene
                 Palette.ButtonColours);
             button.OnClick += play;
             actions.Add(play);
+            buttons.Add(button);
         }
 
         browser.SoundActions = actions;
-        Widgets.Text(ui, "Sound Note", "click a button or press its number key; a music track plays until it is clicked again",
+        browser.SoundButtons = buttons;
+        browser.Select(0);
+        Widgets.Text(ui, "Sound Note", "click a button, press its number key, or pick one with Up / Down and press Enter; a track plays until it is played again",
             Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 16f), 11f, LabelColour);
         return new GalleryBrowser.Page("Sounds and music", null, ui, 0f);
     }
@@ -353,10 +357,13 @@ public static class GalleryScene
         return button;
     }
 
-    /// <summary>The sample stages: '#' ground, '~' water, letters are decorations standing in (or hanging from) their cell.</summary>
+    /// <summary>The sample stages: '#' ground, '~' water, letters are decorations standing in (or hanging from) their cell, Q the hero.</summary>
     private static class WorldMaps
     {
         public sealed record World(string Name, string Title, string[] Map, Dictionary<char, string[]> Decorations);
+
+        // Quenby stands on every sample stage, to judge the tiles against her size and colours.
+        private const string Hero = "hero_idle_0";
 
         public static readonly World[] All =
         [
@@ -368,7 +375,7 @@ public static class GalleryScene
                 "............####...........m...###........",
                 "...........................##..###........",
                 ".....f.y..........................#####...",
-                "....#####..........g.B..........#######...",
+                "....#####..........g.B.Q........#######...",
                 "....#####.........######...s.b........#...",
                 "..r.#####..#...f..######..#####....y.f#g..",
                 "#########~~#~~~~~#######~~#####~~~#######.",
@@ -377,7 +384,7 @@ public static class GalleryScene
             ],
             new() { ['f'] = ["mountain_flower_red"], ['y'] = ["mountain_flower_yellow"], ['b'] = ["mountain_flower_blue"],
                     ['g'] = ["mountain_grass"], ['r'] = ["mountain_rock"], ['B'] = ["mountain_bush"], ['s'] = ["mountain_sign"],
-                    ['m'] = ["mountain_mushroom"] }),
+                    ['m'] = ["mountain_mushroom"], ['Q'] = [Hero] }),
             new("dungeon", "Dungeon",
             [
                 "##########################################",
@@ -386,7 +393,7 @@ public static class GalleryScene
                 "###..t...t.......B......t....t.......#####",
                 "###.......................................",
                 "###....####...........######.........##...",
-                "###.......................p...............",
+                "###......................Qp...............",
                 "#....r.p........###.....#####...r.b...t...",
                 "#...######~~~~~#####~~~~#####..########...",
                 "#...######~~~~~#####~~~~#####..########...",
@@ -394,7 +401,7 @@ public static class GalleryScene
                 "##########################################",
             ],
             new() { ['t'] = ["dungeon_torch_0", "dungeon_torch_1"], ['B'] = ["dungeon_banner"], ['C'] = ["dungeon_chain"],
-                    ['r'] = ["dungeon_barrel"], ['p'] = ["dungeon_pot"], ['b'] = ["dungeon_barrel"] }),
+                    ['r'] = ["dungeon_barrel"], ['p'] = ["dungeon_pot"], ['b'] = ["dungeon_barrel"], ['Q'] = [Hero] }),
             new("winter", "Winter",
             [
                 "..........................................",
@@ -403,15 +410,15 @@ public static class GalleryScene
                 ".......................###.............c..",
                 "..............######...###...........####.",
                 ".......p....................s.............",
-                "..S...###.......................p.r...##..",
-                ".....#####..c.s.......s.....#########.....",
-                "###########.####~~~~########.##.####......",
-                "###########.####~~~~##########.######~~###",
-                "################~~~~#################~~###",
+                "..S...###.......................p.r.......",
+                ".....#####..c.s......Qs.....#########.....",
+                "############....~~~~##########..####......",
+                "################~~~~#################~~~##",
+                "################~~~~#################~~~##",
                 "##########################################",
             ],
             new() { ['s'] = ["winter_snowpile"], ['S'] = ["winter_snowman"], ['c'] = ["winter_crystal"], ['r'] = ["winter_rock"],
-                    ['p'] = ["winter_pine"] }),
+                    ['p'] = ["winter_pine"], ['Q'] = [Hero] }),
         ];
     }
 }

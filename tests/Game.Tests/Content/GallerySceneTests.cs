@@ -140,9 +140,14 @@ public sealed class GallerySceneTests
         host.TapKey(Key.Left);
         Assert.Equal("Sounds and music", browser.CurrentPage.Title);
 
-        var firstSound = Library.Value.Sounds.Keys.Order(StringComparer.Ordinal).First();
+        var sounds = Library.Value.Sounds.Keys.Order(StringComparer.Ordinal).ToList();
         host.TapKey(Key.D1);
-        Assert.Contains(audio.Calls, c => c.Kind == AudioCallKind.PlayOneShot && c.Clip?.Name == firstSound);
+        Assert.Equal([sounds[0]], OneShots(audio));
+
+        audio.ClearCalls();
+        host.TapKey(Key.Down);
+        host.TapKey(Key.Enter);
+        Assert.Equal([sounds[1]], OneShots(audio));
 
         var track = Library.Value.MusicTracks.Keys.Order(StringComparer.Ordinal).First();
         var button = host.Get($"Play music {track}").GetComponent<UiButton>()!;
@@ -177,6 +182,9 @@ public sealed class GallerySceneTests
         bool Solid(int cx, int cy) => cx >= 0 && cy >= 0 && cy < map.Length && cx < map[0].Length && map[map.Length - 1 - cy][cx] == '#';
         Assert.Equal(piece, GalleryScene.PickTile(Solid, x, y));
     }
+
+    private static List<string> OneShots(RecordingAudioBackend audio) =>
+        audio.Calls.Where(c => c.Kind == AudioCallKind.PlayOneShot).Select(c => c.Clip!.Name).ToList();
 
     private static void Click(HeadlessHost host, UiButton button)
     {
