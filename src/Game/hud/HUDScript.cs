@@ -1,0 +1,112 @@
+using QuenbysWorld.Engine.Animation;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Hud;
+
+/// <summary>
+/// The stage HUD on the scene object "HUDandMenus": the hearts with their full-screen hit flash, the on-screen
+/// controls, and the stage flags through which the hero and the pickups report to it. The hero empties and refills
+/// the hearts itself and switches the controls; the HUD fills the hearts when the stage starts and after a respawn.
+/// <para>
+/// Its start-up, in order: the extra heart slots by <see cref="GameMaster.maxHp"/>, then the heart fill. The rest of
+/// the stage's flow (pause, game over, stage clear) joins this class and consumes the flags in its frame step.
+/// </para>
+/// </summary>
+public sealed partial class HUDScript : Behaviour
+{
+    /// <summary>The object name the hero finds the HUD by.</summary>
+    public const string ObjectName = "HUDandMenus";
+
+    // ---- stage flags: raised in a contact handler, acted on in the HUD's next frame step ----
+
+    /// <summary>The hero reached the exit.</summary>
+    public static bool stageEnd;
+
+    /// <summary>A coin was picked up: the coin counter bumps.</summary>
+    public static bool CoinCollect;
+
+    /// <summary>Slingshot stones were picked up: the stone counter bumps.</summary>
+    public static bool SlingCollect;
+
+    // ---- the hearts and the controls ----
+
+    public Vosk_Controlls playerCont = null!;
+    public Animator heart1 = null!;
+    public Animator heart2 = null!;
+    public Animator heart3 = null!;
+    public GameObject heart4obj = null!;
+    public GameObject heart5obj = null!;
+    public GameObject heart6obj = null!;
+    public Animator heart4 = null!;
+    public Animator heart5 = null!;
+    public Animator heart6 = null!;
+    public Animator hitFlash = null!;
+    public GameObject touchControls = null!;
+
+    /// <summary>Seconds before the first heart fills, and between one heart and the next.</summary>
+    public const float FillDelay = 0.2f;
+    public const float FillStep = 0.1f;
+
+    internal static void ResetStatics()
+    {
+        stageEnd = false;
+        CoinCollect = false;
+        SlingCollect = false;
+    }
+
+    protected override void OnStartup()
+    {
+        ShowHeartSlots();
+        StartSequence(SetHealth());
+    }
+
+    /// <summary>Heart k, 1 to 6; null for any other number.</summary>
+    public Animator? Heart(int k) => k switch
+    {
+        1 => heart1,
+        2 => heart2,
+        3 => heart3,
+        4 => heart4,
+        5 => heart5,
+        6 => heart6,
+        _ => null,
+    };
+
+    /// <summary>After a respawn the hearts fill again from the first.</summary>
+    public void RespawnHP() => StartSequence(SetHealth());
+
+    /// <summary>A heart slot for every one bought: the fourth to sixth hearts show only with 4 to 6 slots.</summary>
+    private void ShowHeartSlots()
+    {
+        switch (GameMaster.maxHp)
+        {
+            case 6:
+                heart4obj.SetActive(true);
+                heart5obj.SetActive(true);
+                heart6obj.SetActive(true);
+                break;
+            case 5:
+                heart4obj.SetActive(true);
+                heart5obj.SetActive(true);
+                break;
+            case 4:
+                heart4obj.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>The hearts fill one by one, up to the hero's health at the moment each is reached.</summary>
+    private IEnumerator<Wait> SetHealth()
+    {
+        yield return Wait.Seconds(FillDelay);
+        for (var k = 1; k <= 6; k++)
+        {
+            if (playerCont.health < k) yield break;
+            yield return Wait.Seconds(FillStep);
+            Heart(k)!.SetTrigger("hu");
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Core;
+
+namespace QuenbysWorld.Game.Scenes.Parts;
+
+/// <summary>Gravity is a setting of the stage: it takes effect when the stage comes on.</summary>
+internal sealed class StageGravity : Behaviour
+{
+    public Vector2 gravity = HeroTuning.Gravity;
+
+    protected override void OnCreate() => Physics.Gravity = gravity;
+}
