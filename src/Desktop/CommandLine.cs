@@ -14,7 +14,8 @@ public static class CommandLine
           --mute                no sound at all
           --seed N              seed of the game's random numbers
           --scene NAME          start in the named scene (for example Gallery or MainMenu)
-          --stage WORLD:N       start stage N of Mountain, Dungeon or Winter directly
+          --stage WORLD:N       start stage N of Mountain, Dungeon or Winter directly (0 is the training stage)
+          --stage showcase:NAME start in the showcase stage NAME (content/stages/showcase/NAME.stage)
           --screenshot FILE.png save what the window shows after --frames frames, then exit
           --frames N            number of frames to run (with --screenshot; default 60)
           --log FILE            also write the game's log to FILE
@@ -43,7 +44,9 @@ public static class CommandLine
                 "--mute" => o with { Mute = true },
                 "--seed" => o with { Seed = ParseInt(a, Value(), int.MinValue) },
                 "--scene" => o with { Scene = Value() },
-                "--stage" => o with { Stage = ParseStage(Value()) },
+                "--stage" => Value() is var stage && stage.StartsWith(ShowcasePrefix, StringComparison.OrdinalIgnoreCase)
+                    ? o with { Showcase = ParseShowcase(stage) }
+                    : o with { Stage = ParseStage(stage) },
                 "--screenshot" => o with { ScreenshotFile = ParseScreenshot(Value()) },
                 "--frames" => o with { Frames = ParseInt(a, Value(), 1) },
                 "--log" => o with { LogFile = Value() },
@@ -52,7 +55,7 @@ public static class CommandLine
         }
         if (o.Frames is not null && o.ScreenshotFile is null)
             throw new CommandLineException("--frames only goes with --screenshot");
-        if (o.Scene is not null && o.Stage is not null)
+        if (o.Scene is not null && (o.Stage is not null || o.Showcase is not null))
             throw new CommandLineException("give either --scene or --stage, not both");
         return o;
     }
@@ -62,6 +65,16 @@ public static class CommandLine
         if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) || v < min)
             throw new CommandLineException(min == 1 ? $"{option} needs a whole number of at least 1, not '{text}'" : $"{option} needs a whole number, not '{text}'");
         return v;
+    }
+
+    public const string ShowcasePrefix = "showcase:";
+
+    private static string ParseShowcase(string text)
+    {
+        var name = text[ShowcasePrefix.Length..];
+        if (name.Length == 0 || name.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_'))
+            throw new CommandLineException($"--stage showcase:NAME needs a name of letters, digits, '-' or '_', not '{name}'");
+        return name;
     }
 
     private static (string, int) ParseStage(string text)

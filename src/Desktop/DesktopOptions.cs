@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>World name ("Mountain", "Dungeon", "Winter") and stage number to start in directly.</summary>
     public (string World, int Stage)? Stage { get; init; }
 
+    /// <summary>A showcase stage (content/stages/showcase/NAME.stage) to start in directly.</summary>
+    public string? Showcase { get; init; }
+
     public string? ScreenshotFile { get; init; }
 
     public int? Frames { get; init; }

@@ -32,7 +32,18 @@ public sealed class SceneSetup
 
     private static void BeginGame(GameRuntime runtime, DesktopOptions options)
     {
-        if (options.Stage is { } stage) GameSetup.Begin(runtime, stage.World, stage.Stage);
+        if (options.Showcase is { } showcase)
+        {
+            try
+            {
+                GameSetup.BeginShowcase(runtime, showcase);
+            }
+            catch (ArgumentException e)
+            {
+                throw new CommandLineException("--stage: " + e.Message.Split(" (Parameter")[0]);
+            }
+        }
+        else if (options.Stage is { } stage) GameSetup.Begin(runtime, stage.World, stage.Stage);
         else GameSetup.Begin(runtime, options.Scene);
     }
 }

@@ -30,10 +30,20 @@ public class SettingsAndCommandLineTests
     [InlineData("give either --scene or --stage, not both", "--scene", "MainMenu", "--stage", "Winter:1")]
     [InlineData("--stage needs WORLD:N with WORLD one of Mountain, Dungeon, Winter and N from 0 to 12, not 'Moon:3'", "--stage", "Moon:3")]
     [InlineData("--stage needs WORLD:N with WORLD one of Mountain, Dungeon, Winter and N from 0 to 12, not 'Winter:13'", "--stage", "Winter:13")]
+    [InlineData("--stage showcase:NAME needs a name of letters, digits, '-' or '_', not '../x'", "--stage", "showcase:../x")]
+    [InlineData("give either --scene or --stage, not both", "--scene", "Gallery", "--stage", "showcase:fire")]
     public void BadArgumentsSayWhatWasExpected(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void AShowcaseStageIsNamedAfterItsPrefix()
+    {
+        var options = CommandLine.Parse(["--stage", "Showcase:enemies"]);
+        Assert.Equal("enemies", options.Showcase);
+        Assert.Null(options.Stage);
     }
 
     [Theory]
