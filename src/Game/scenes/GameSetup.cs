@@ -15,6 +15,11 @@ public static class GameSetup
 
     public const string MenuScene = GameMaster.MenuScene;
 
+    /// <summary>Every sprite, tileset, sound and track on show, for reviewing content.</summary>
+    public const string GalleryScene = "Gallery";
+
+    public const int GalleryBuildIndex = 5;
+
     /// <summary>The worlds in their order, with the names of their scenes (build indexes 2, 3, 4).</summary>
     public static readonly IReadOnlyList<(string World, string Scene, int BuildIndex)> Worlds =
     [
@@ -41,6 +46,7 @@ public static class GameSetup
         scenes.Register(MenuScene, 1, assembly.BuildMenu);
         foreach (var (world, scene, index) in Worlds)
             scenes.Register(scene, index, s => assembly.BuildWorld(s, world));
+        if (content.Library is { } library) scenes.Register(GalleryScene, GalleryBuildIndex, s => Scenes.GalleryScene.Build(s, library));
     }
 
     /// <summary>
