@@ -14,8 +14,11 @@ namespace QuenbysWorld.Game.Scenes;
 /// </summary>
 public sealed class GalleryBrowser : Behaviour
 {
-    /// <summary>One page: world objects (null for a page of widgets only), its widgets, and how far the camera sweeps.</summary>
-    public sealed record Page(string Title, GameObject? World, GameObject Ui, float SweepHalfWidth);
+    /// <summary>
+    /// One page: world objects (null for a page of widgets only), its widgets, how far the camera sweeps, and
+    /// whether the sound keys work on it.
+    /// </summary>
+    public sealed record Page(string Title, GameObject? World, GameObject Ui, float SweepHalfWidth, bool PlaysSounds = false);
 
     private readonly struct Animated
     {
@@ -107,7 +110,7 @@ public sealed class GalleryBrowser : Behaviour
         if (TitleShadow is not null) TitleShadow.Text = title;
         if (Hint is not null)
         {
-            Hint.Text = page.World is null && SoundActions.Count > 0
+            Hint.Text = page.PlaysSounds
                 ? "Left / Right: page    Up / Down: pick    Enter: play    1-9, 0: play    click: play or stop"
                 : "Left / Right: page";
         }
@@ -158,7 +161,7 @@ public sealed class GalleryBrowser : Behaviour
         if (pages.Count == 0) return;
 
         var page = pages[PageIndex];
-        if (page.World is null && SoundActions.Count > 0)
+        if (page.PlaysSounds && SoundActions.Count > 0)
         {
             for (int i = 0; i < NumberKeys.Length && i < SoundActions.Count; i++)
             {

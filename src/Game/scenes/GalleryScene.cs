@@ -62,6 +62,7 @@ public static class GalleryScene
         var pages = new List<GalleryBrowser.Page>();
         foreach (var world in WorldMaps.All)
             if (HasTileset(content, world.Name)) pages.Add(WorldPage(content, world, pagesRoot, canvasObject, browser));
+        if (HasWidgetArt(content)) pages.Add(WidgetPage(content, canvasObject));
         AddSpritePages(content, pagesRoot, canvasObject, pages);
         if (content.Sounds.Count > 0 || content.MusicTracks.Count > 0)
             pages.Add(SoundPage(content, canvasObject, browserObject, browser));
@@ -288,6 +289,100 @@ public static class GalleryScene
         return new GalleryBrowser.Page($"{world.Title} tiles over the {world.Title} backdrop", page, ui, width * 0.5f - ViewWidth / Ppu * 0.5f);
     }
 
+    // ------------------------------------------------------------------ widget page
+
+    private static bool HasWidgetArt(ContentLibrary content)
+    {
+        foreach (var name in WidgetSprites)
+            if (!content.TryGetSprite(name, out _)) return false;
+        foreach (var piece in PanelPieces)
+            if (!content.TryGetSprite("ui_panel_" + piece, out _)) return false;
+        return true;
+    }
+
+    private static readonly string[] PanelPieces = ["tl", "t", "tr", "l", "c", "r", "bl", "b", "br"];
+
+    /// <summary>
+    /// The widget art as the HUD and menus would show it at window size: a nine-sliced panel holding the wide
+    /// buttons in their three states, a HUD row of hearts, coins, stones and stars, and every icon on a round button.
+    /// Everything is at four times its pixel size, as crisp as the world.
+    /// </summary>
+    private static GalleryBrowser.Page WidgetPage(ContentLibrary content, GameObject canvas)
+    {
+        var ui = canvas.CreateChild("Widget Page");
+        const float scale = RefPerPixel, border = 8f * scale;
+
+        // Nine-sliced panel: corners at their size, edges stretched along one side, the centre both ways.
+        var panel = ui.CreateChild("Panel");
+        panel.AddComponent<UiRect>().AnchorAt(Widgets.Centre, new Vector2(-300f, 40f), new Vector2(520f, 440f));
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var image = Widgets.Image(panel, "Panel " + PanelPieces[j * 3 + i], Color.White, content.Sprite("ui_panel_" + PanelPieces[j * 3 + i]));
+                var rect = image.Rect!;
+                rect.AnchorMin = new Vector2(i == 2 ? 1f : 0f, j == 2 ? 1f : 0f);
+                rect.AnchorMax = new Vector2(i == 0 ? 0f : 1f, j == 0 ? 0f : 1f);
+                rect.Pivot = new Vector2(i == 2 ? 1f : 0f, j == 2 ? 1f : 0f);
+                rect.AnchoredPosition = new Vector2(i == 1 ? border : 0f, j == 1 ? border : 0f);
+                rect.Size = new Vector2(i == 1 ? -2f * border : border, j == 1 ? -2f * border : border);
+            }
+
+        Widgets.Text(panel, "Panel Title", "Paused", Widgets.Top, new Vector2(0f, 44f), new Vector2(400f, 40f), 33f, TitleColour);
+        string[] states = ["normal", "pressed", "disabled"];
+        string[] labels = ["Resume", "Resume", "Locked"];
+        for (int i = 0; i < states.Length; i++)
+        {
+            var sprite = content.Sprite("ui_button_" + states[i]);
+            var obj = panel.CreateChild("Wide " + states[i]);
+            obj.AddComponent<UiRect>().AnchorAt(Widgets.Top, new Vector2(0f, 110f + i * 100f), sprite.Size * Ppu * scale);
+            obj.AddComponent<UiImage>().Sprite = sprite;
+            // The label rides on the face, which sinks by the lip's 2 pixels when pressed.
+            float sink = states[i] == "pressed" ? 1f : -1f;
+            Widgets.Text(obj, "Label", labels[i], Widgets.Centre, new Vector2(0f, sink * scale - 2f), new Vector2(180f, 40f), 22f,
+                states[i] == "disabled" ? Palette.Hex("#566c86") : Palette.Hex("#1a1c2c"));
+        }
+
+        // HUD row: what a stage shows in its corners.
+        var hud = ui.CreateChild("HUD Row");
+        hud.AddComponent<UiRect>().AnchorAt(Widgets.Top, new Vector2(0f, 80f), new Vector2(1200f, 64f));
+        string[] hudIcons = ["ui_heart_full", "ui_heart_full", "ui_heart_empty", "ui_coin", "ui_stone", "ui_star_full", "ui_star_full", "ui_star_empty"];
+        string[] hudTexts = ["", "", "", "x 27", "x 5", "", "", ""];
+        float x = -560f;
+        for (int i = 0; i < hudIcons.Length; i++)
+        {
+            var icon = Widgets.Image(hud, hudIcons[i], Color.White, content.Sprite(hudIcons[i]));
+            icon.Rect!.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(64f, 64f));
+            x += 72f;
+            if (hudTexts[i].Length == 0) continue;
+            Widgets.Text(hud, hudIcons[i] + " Count", hudTexts[i], Widgets.Centre, new Vector2(x + 20f, 4f), new Vector2(110f, 40f), 33f,
+                Palette.Snow, TextAlignment.Left);
+            x += 120f;
+        }
+
+        // Every icon on a round button; the first row's buttons are pressed and disabled as well.
+        string[] icons =
+        [
+            "ui_arrow_left", "ui_arrow_right", "ui_jump", "ui_punch", "ui_slingshot", "ui_pause", "ui_play", "ui_back",
+            "ui_sound_on", "ui_sound_off", "ui_music_on", "ui_music_off", "ui_lock",
+        ];
+        var grid = ui.CreateChild("Round Buttons");
+        grid.AddComponent<UiRect>().AnchorAt(Widgets.Centre, new Vector2(300f, 60f), new Vector2(520f, 440f));
+        for (int i = 0; i < icons.Length + 2; i++)
+        {
+            string state = i == icons.Length ? "pressed" : i == icons.Length + 1 ? "disabled" : "normal";
+            string icon = i < icons.Length ? icons[i] : icons[0];
+            var obj = grid.CreateChild($"Round {icon} {state}");
+            obj.AddComponent<UiRect>().AnchorAt(new Vector2(0f, 0f), new Vector2(i % 5 * 104f, i / 5 * 112f), new Vector2(96f, 96f));
+            obj.AddComponent<UiImage>().Sprite = content.Sprite("ui_round_" + state);
+            var glyph = Widgets.Image(obj, "Icon", state == "disabled" ? new Color(1f, 1f, 1f, 0.5f) : Color.White, content.Sprite(icon));
+            glyph.Rect!.AnchorAt(Widgets.Centre, new Vector2(0f, state == "pressed" ? 4f : -4f), new Vector2(64f, 64f));
+            Widgets.Text(grid, "Name " + icon + state, state == "normal" ? icon[3..] : state, Widgets.Top,
+                new Vector2(i % 5 * 104f + 48f - 260f, i / 5 * 112f + 96f), new Vector2(104f, 16f), 11f, LabelColour);
+        }
+
+        return new GalleryBrowser.Page("Widget art at window size (4x)", null, ui, 0f);
+    }
+
     // ------------------------------------------------------------------ sound page
 
     private static GalleryBrowser.Page SoundPage(ContentLibrary content, GameObject canvas, GameObject browserObject, GalleryBrowser browser)
@@ -336,7 +431,7 @@ public static class GalleryScene
         browser.Select(0);
         Widgets.Text(ui, "Sound Note", "click a button, press its number key, or pick one with Up / Down and press Enter; a track plays until it is played again",
             Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 16f), 11f, LabelColour);
-        return new GalleryBrowser.Page("Sounds and music", null, ui, 0f);
+        return new GalleryBrowser.Page("Sounds and music", null, ui, 0f, PlaysSounds: true);
     }
 
     private static UiButton ArrowButton(ContentLibrary content, GameObject canvas, string name, string icon, Vector2 corner, Vector2 offset)
