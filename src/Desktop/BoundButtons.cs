@@ -60,7 +60,7 @@ internal sealed class BoundButtons
         for (var i = 0; i < Count; i++)
         {
             if (pressed[i] is not { } button) continue;
-            ui.Release(button);
+            ui.Release(button, click: false);
             pressed[i] = null;
         }
     }

@@ -15,6 +15,7 @@ public sealed class GraphicsSystem
     private readonly List<ParallaxLayer> parallaxLayers = new();
     private readonly Dictionary<string, int> layerIndex = new();
     private readonly DrawOrder drawOrder = new();
+    private Comparison<Drawable>? compareDrawOrder;
     private string[] layerNames = [];
     private long listed;
 
@@ -65,7 +66,8 @@ public sealed class GraphicsSystem
             d.SortDepth = d.Depth;
             into.Add(d);
         }
-        into.Sort(drawOrder);
+        // Sorting through a cached comparison allocates nothing; sorting with the comparer object would.
+        into.Sort(compareDrawOrder ??= drawOrder.Compare);
     }
 
     internal void Update(float deltaTime, float unscaledDeltaTime)

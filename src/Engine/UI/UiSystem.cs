@@ -66,13 +66,16 @@ public sealed class UiSystem
         return true;
     }
 
-    /// <summary>Lets go of a button held by <see cref="Press"/>: pointer up, then a click if it can still be pressed.</summary>
-    public void Release(UiButton button)
+    /// <summary>
+    /// Lets go of a button held by <see cref="Press"/>: pointer up, then a click if it can still be pressed and
+    /// <paramref name="click"/> is set (a key let go because the window lost focus must not pause the game).
+    /// </summary>
+    public void Release(UiButton button, bool click = true)
     {
         var i = IndexOf(NavigationPointer, button);
         if (i < 0) return;
         presses.RemoveAt(i);
-        button.PointerUp(click: button.CanBePressed);
+        button.PointerUp(click: click && button.CanBePressed);
     }
 
     /// <summary>Before the behaviours' frame steps: touches that went down or up on buttons press and click them.</summary>

@@ -57,3 +57,30 @@ public class UiTransformTests
         Assert.Same(empty, image.Sprite);
     }
 }
+
+public class UiReleaseTests
+{
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void AHeldButtonLetGoWithoutAClickIsNotClicked(bool click, int expectedClicks)
+    {
+        var host = new HeadlessHost();
+        var canvas = host.ActiveScene.CreateObject("HUD");
+        canvas.AddComponent<Canvas>();
+        var pause = canvas.CreateChild("PauseButton");
+        pause.AddComponent<UiRect>();
+        pause.AddComponent<UiImage>();
+        var button = pause.AddComponent<UiButton>();
+        var clicks = 0;
+        var ups = 0;
+        button.OnClick += () => clicks++;
+        button.OnPointerUp += () => ups++;
+        host.Step();
+
+        Assert.True(host.Runtime.Ui.Press(button));
+        host.Runtime.Ui.Release(button, click);
+        Assert.Equal(1, ups);
+        Assert.Equal(expectedClicks, clicks);
+    }
+}
