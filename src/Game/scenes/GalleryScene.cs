@@ -99,7 +99,18 @@ public static class GalleryScene
         if (!solid(x + 1, y + 1)) return "inner_tr";
         if (!solid(x - 1, y - 1)) return "inner_bl";
         if (!solid(x + 1, y - 1)) return "inner_br";
-        return (7 * x + 13 * y) % 5 == 0 ? "fill_b" : "fill_a";
+        return FillVariant(x, y);
+    }
+
+    /// <summary>About one fill cell in eight takes the second fill, scattered so no rows or stripes show.</summary>
+    public static string FillVariant(int x, int y)
+    {
+        unchecked
+        {
+            uint h = (uint)x * 374761393u + (uint)y * 668265263u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 7u) == 0u ? "fill_b" : "fill_a";
+        }
     }
 
     private static bool HasTileset(ContentLibrary content, string world)
