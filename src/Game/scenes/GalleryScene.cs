@@ -4,6 +4,8 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.UI;
 
+using QuenbysWorld.Game.Scenes.Stages;
+
 namespace QuenbysWorld.Game.Scenes;
 
 /// <summary>
@@ -80,37 +82,6 @@ public static class GalleryScene
         browser.TitleShadow = titleShadow;
         browser.Hint = hint;
         browser.SetPages(pages);
-    }
-
-    /// <summary>
-    /// The piece a solid cell takes from its neighbours, as content/sprites/README.md lays down. <paramref name="solid"/>
-    /// answers for any cell, inside the map or not; y grows upwards.
-    /// </summary>
-    public static string PickTile(Func<int, int, bool> solid, int x, int y)
-    {
-        bool up = solid(x, y + 1), down = solid(x, y - 1), left = solid(x - 1, y), right = solid(x + 1, y);
-        if (!up && !down) return left ? (right ? "platform_m" : "platform_r") : (right ? "platform_l" : "platform_single");
-        if (!left && !right) return !up ? "column_top" : (!down ? "column_bottom" : "column");
-        if (!up) return !left ? "top_l" : (!right ? "top_r" : "top");
-        if (!down) return !left ? "bottom_l" : (!right ? "bottom_r" : "bottom");
-        if (!left) return "wall_l";
-        if (!right) return "wall_r";
-        if (!solid(x - 1, y + 1)) return "inner_tl";
-        if (!solid(x + 1, y + 1)) return "inner_tr";
-        if (!solid(x - 1, y - 1)) return "inner_bl";
-        if (!solid(x + 1, y - 1)) return "inner_br";
-        return FillVariant(x, y);
-    }
-
-    /// <summary>About one fill cell in eight takes the second fill, scattered so no rows or stripes show.</summary>
-    public static string FillVariant(int x, int y)
-    {
-        unchecked
-        {
-            uint h = (uint)x * 374761393u + (uint)y * 668265263u;
-            h = (h ^ (h >> 13)) * 1274126177u;
-            return ((h ^ (h >> 16)) & 7u) == 0u ? "fill_b" : "fill_a";
-        }
     }
 
     private static bool HasTileset(ContentLibrary content, string world)
@@ -256,7 +227,7 @@ public static class GalleryScene
         ground.Resize(width, height);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
-                if (Solid(x, y)) ground.SetTile(x, y, tileset.IndexOf($"{world.Name}_{PickTile(Solid, x, y)}"));
+                if (Solid(x, y)) ground.SetTile(x, y, tileset.IndexOf($"{world.Name}_{TileRule.PickPiece(Solid, x, y)}"));
 
         content.TryGetSprite("water_body", out var waterBody);
         var surface = new List<Sprite>();

@@ -123,7 +123,7 @@ public sealed class GallerySceneTests
         bool Solid(int x, int y) => y < ground.Height && ground.GetTile(Math.Clamp(x, 0, ground.Width - 1), Math.Max(y, 0)) != TileLayer.Empty;
         for (int y = 0; y < ground.Height; y++)
             for (int x = 0; x < ground.Width; x++)
-                if (Solid(x, y)) Assert.Equal("mountain_" + GalleryScene.PickTile(Solid, x, y), ground.GetSprite(x, y)!.Name);
+                if (Solid(x, y)) Assert.Equal("mountain_" + QuenbysWorld.Game.Scenes.Stages.TileRule.PickPiece(Solid, x, y), ground.GetSprite(x, y)!.Name);
 
         var camera = host.Get("Main Camera");
         host.StepSeconds(2f);
@@ -180,7 +180,7 @@ public sealed class GallerySceneTests
         // Rows from the top; cells outside this little map are empty. y counts up from the bottom row.
         var map = rows.Split('|');
         bool Solid(int cx, int cy) => cx >= 0 && cy >= 0 && cy < map.Length && cx < map[0].Length && map[map.Length - 1 - cy][cx] == '#';
-        Assert.Equal(piece, GalleryScene.PickTile(Solid, x, y));
+        Assert.Equal(piece, QuenbysWorld.Game.Scenes.Stages.TileRule.PickPiece(Solid, x, y));
     }
 
     private static List<string> OneShots(RecordingAudioBackend audio) =>

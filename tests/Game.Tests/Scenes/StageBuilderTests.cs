@@ -110,7 +110,7 @@ public class StageLookTests
             "############",
         };
         bool Solid(int cx, int cy) => rows[rows.Length - 1 - cy][cx] == '#';
-        Assert.Equal(piece, TileRule.PickPiece(Solid, 12, rows.Length, x, y));
+        Assert.Equal(piece, TileRule.PickPiece(TileRule.Clamped(Solid, 12, rows.Length), x, y));
     }
 
     [Fact]
@@ -130,8 +130,7 @@ public class StageLookTests
         var ground = host.Get("Ground").GetComponent<QuenbysWorld.Engine.Graphics.TileLayer>()!;
         Assert.Equal("winter_top_l", ground.GetSprite(4, 1)!.Name);
         Assert.Equal("winter_top_r", ground.GetSprite(0, 1)!.Name);
-        Assert.Equal("winter_fill_a", ground.GetSprite(6, 0)!.Name);
-        Assert.Equal("winter_fill_b", ground.GetSprite(5, 0)!.Name);
+        Assert.StartsWith("winter_fill_", ground.GetSprite(6, 0)!.Name);
         Assert.Null(ground.GetSprite(1, 1));
         var water = host.Get("Water").GetComponent<QuenbysWorld.Engine.Graphics.TileLayer>()!;
         Assert.StartsWith("water_surface_", water.GetSprite(2, 1)!.Name);

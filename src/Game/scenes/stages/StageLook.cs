@@ -26,10 +26,11 @@ public static class StageLook
         layer.SortingLayer = SortingLayers.Default;
         layer.SortingOrder = GroundOrder;
         layer.Resize(map.Width, map.Height);
+        var solid = TileRule.Clamped(map.IsGround, map.Width, map.Height);
         for (var y = 0; y < map.Height; y++)
             for (var x = 0; x < map.Width; x++)
                 if (map.IsGround(x, y))
-                    layer.SetTile(x, y, TileRule.IndexOf(TileRule.PickPiece(map.IsGround, map.Width, map.Height, x, y)));
+                    layer.SetTile(x, y, TileRule.IndexOf(TileRule.PickPiece(solid, x, y)));
     }
 
     public static void DrawWater(StageBuilder builder, GameObject water)

@@ -18,46 +18,38 @@ public static class TileRule
 
     public static int IndexOf(string piece) => Array.IndexOf(Pieces, piece);
 
-    /// <summary>The piece for cell (x, y) of a grid <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static string PickPiece(Func<int, int, bool> solid, int width, int height, int x, int y)
-    {
-        bool S(int cx, int cy)
-        {
-            if (cy >= height) return false;
-            return solid(Math.Clamp(cx, 0, width - 1), Math.Max(cy, 0));
-        }
+    /// <summary>
+    /// A grid's cells as the rule sees them: outside the grid a cell counts as the nearest cell inside it, so ground
+    /// runs on past the sides and the bottom; above the top row everything is empty.
+    /// </summary>
+    public static Func<int, int, bool> Clamped(Func<int, int, bool> solid, int width, int height) =>
+        (x, y) => y < height && solid(Math.Clamp(x, 0, width - 1), Math.Max(y, 0));
 
-        var up = S(x, y + 1);
-        var down = S(x, y - 1);
-        var left = S(x - 1, y);
-        var right = S(x + 1, y);
-        return (up, down, left, right) switch
-        {
-            (false, true, false, true) => "top_l",
-            (false, true, true, true) => "top",
-            (false, true, true, false) => "top_r",
-            (true, true, false, true) => "wall_l",
-            (true, true, true, false) => "wall_r",
-            (true, false, false, true) => "bottom_l",
-            (true, false, true, true) => "bottom",
-            (true, false, true, false) => "bottom_r",
-            (false, true, false, false) => "column_top",
-            (true, true, false, false) => "column",
-            (true, false, false, false) => "column_bottom",
-            (false, false, false, true) => "platform_l",
-            (false, false, true, true) => "platform_m",
-            (false, false, true, false) => "platform_r",
-            (false, false, false, false) => "platform_single",
-            _ => Inner(S, x, y),
-        };
+    /// <summary>The piece for a solid cell; <paramref name="solid"/> answers for any cell, y grows upwards.</summary>
+    public static string PickPiece(Func<int, int, bool> solid, int x, int y)
+    {
+        bool up = solid(x, y + 1), down = solid(x, y - 1), left = solid(x - 1, y), right = solid(x + 1, y);
+        if (!up && !down) return left ? (right ? "platform_m" : "platform_r") : (right ? "platform_l" : "platform_single");
+        if (!left && !right) return !up ? "column_top" : (!down ? "column_bottom" : "column");
+        if (!up) return !left ? "top_l" : (!right ? "top_r" : "top");
+        if (!down) return !left ? "bottom_l" : (!right ? "bottom_r" : "bottom");
+        if (!left) return "wall_l";
+        if (!right) return "wall_r";
+        if (!solid(x - 1, y + 1)) return "inner_tl";
+        if (!solid(x + 1, y + 1)) return "inner_tr";
+        if (!solid(x - 1, y - 1)) return "inner_bl";
+        if (!solid(x + 1, y - 1)) return "inner_br";
+        return FillVariant(x, y);
     }
 
-    private static string Inner(Func<int, int, bool> s, int x, int y)
+    /// <summary>About one fill cell in eight takes the second fill, scattered so no rows or stripes show.</summary>
+    public static string FillVariant(int x, int y)
     {
-        if (!s(x - 1, y + 1)) return "inner_tl";
-        if (!s(x + 1, y + 1)) return "inner_tr";
-        if (!s(x - 1, y - 1)) return "inner_bl";
-        if (!s(x + 1, y - 1)) return "inner_br";
-        return (7 * x + 13 * y) % 5 == 0 ? "fill_b" : "fill_a";
+        unchecked
+        {
+            uint h = (uint)x * 374761393u + (uint)y * 668265263u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 7u) == 0u ? "fill_b" : "fill_a";
+        }
     }
 }
