@@ -98,7 +98,10 @@ public sealed partial class HUDScript : Behaviour
         }
     }
 
-    /// <summary>The hearts fill one by one, up to the hero's health at the moment each is reached.</summary>
+    /// <summary>
+    /// The hearts fill one by one, 0.1 s apart, up to the hero's health at the moment each is reached. A heart lost
+    /// while it waits its turn stays empty: the health is read again as it fills.
+    /// </summary>
     private IEnumerator<Wait> SetHealth()
     {
         yield return Wait.Seconds(FillDelay);
@@ -106,6 +109,7 @@ public sealed partial class HUDScript : Behaviour
         {
             if (playerCont.health < k) yield break;
             yield return Wait.Seconds(FillStep);
+            if (playerCont.health < k) yield break;
             Heart(k)!.SetTrigger("hu");
         }
     }

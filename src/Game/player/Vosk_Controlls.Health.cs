@@ -65,14 +65,14 @@ public sealed partial class Vosk_Controlls
         if (h <= 0) return;
         if (h == 1)
         {
-            hudi?.heart1.SetTrigger("hd");
+            EmptyHeart(1);
             Die();
         }
         else
         {
             spriti.Color = hitCol;
             recovering = StartSequence(RecoverFromHit());
-            hudi?.Heart(h)?.SetTrigger("hd");
+            EmptyHeart(h);
             CameraFollow.ShakeCamera(0.2f, 0.15f);
         }
         health = h - 1;
@@ -83,7 +83,7 @@ public sealed partial class Vosk_Controlls
     public void HealthGone()
     {
         if (health is >= 1 and <= 6)
-            for (var k = 1; k <= health; k++) hudi?.Heart(k)?.SetTrigger("hd");
+            for (var k = 1; k <= health; k++) EmptyHeart(k);
         health = 0;
         hudi?.hitFlash.SetTrigger("flash");
         Die();
@@ -93,8 +93,24 @@ public sealed partial class Vosk_Controlls
     public void HealthUp()
     {
         if (GameMaster.maxHp is < 3 or > 6 || health >= GameMaster.maxHp) return;
-        if (health is >= 1 and <= 5) hudi?.Heart(health + 1)?.SetTrigger("hu");
+        if (health is >= 1 and <= 5) FillHeart(health + 1);
         health++;
+    }
+
+    // A heart told to empty forgets a fill still waiting for it (the HUD fills the hearts one by one at the start),
+    // and the other way round, so the heart always ends as the health says.
+    private void EmptyHeart(int k)
+    {
+        if (hudi?.Heart(k) is not { } heart) return;
+        heart.ResetTrigger("hu");
+        heart.SetTrigger("hd");
+    }
+
+    private void FillHeart(int k)
+    {
+        if (hudi?.Heart(k) is not { } heart) return;
+        heart.ResetTrigger("hd");
+        heart.SetTrigger("hu");
     }
 
     private void Die()

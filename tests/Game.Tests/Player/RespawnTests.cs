@@ -1,0 +1,163 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Physics;
+using QuenbysWorld.Game.Hud;
+using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Tests.Player;
+
+public class RespawnTests
+{
+    /// <summary>A hero killed by an enemy on her last heart, after the HUD's game over has taken the controls.</summary>
+    private static HeroStage Dead()
+    {
+        var stage = new HeroStage(Maps.Flat, currentHp: 1);
+        stage.Step(60);
+        stage.Settle();
+        stage.Hero.Transform.Position += new Vector3(6f, 0f, 0f);
+        stage.Settle();
+        stage.Touch("Enemy");
+        Assert.Equal(0, stage.Hero.health);
+        stage.Hero.dead = true;
+        stage.Hud.touchControls.SetActive(false);
+        return stage;
+    }
+
+    /// <summary>What the HUD's retry does: three hearts, the respawn, normal time.</summary>
+    private static void Retry(HeroStage stage)
+    {
+        stage.Hero.health = 3;
+        stage.Hero.Respawning();
+        stage.Host.Runtime.Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void TheHeroIsPlacedAboveHerSpawnPointAt1point4sVisibleAt2sAndHittableAt3s()
+    {
+        var stage = Dead();
+        var spawn = stage.Hero.spawnPoint;
+        var deathPlace = stage.Position;
+        GameMaster.currentHp = 1;
+        Retry(stage);
+        Assert.Equal(3, stage.Hero.health);
+        Assert.Equal(3, GameMaster.currentHp);
+        Assert.Equal(stage.Hero.defaultCol, stage.Hero.spriti.Color);
+
+        stage.Step(83);
+        Assert.Equal(deathPlace, stage.Position);
+        stage.Step();
+        Assert.True(Vectors.Approximately(new Vector3(spawn.X, spawn.Y + 2f, 0f), stage.Position));
+        Assert.False(stage.Hero.spriti.Visible);
+
+        stage.Step(35);
+        Assert.False(stage.Hero.spriti.Visible);
+        Assert.True(stage.Hero.dead);
+        stage.Step();
+        Assert.True(stage.Hero.spriti.Visible);
+        Assert.True(stage.Hero.polyCol.Enabled);
+        Assert.Equal(BodyType.Dynamic, stage.Body.BodyType);
+        Assert.False(stage.Hero.dead);
+        Assert.True(stage.Hud.touchControls.ActiveSelf);
+        // Back to everything she could do before: her soles stomp again.
+        Assert.True(stage.Hero.feet.ActiveSelf);
+
+        stage.Step(59);
+        Assert.False(Vosk_Controlls.canGetHit);
+        stage.Step();
+        Assert.True(Vosk_Controlls.canGetHit);
+
+        // The hearts fill again from the first.
+        stage.Step(30);
+        for (var k = 1; k <= 3; k++) Assert.Equal("full", stage.Hud.Heart(k)!.CurrentStateName);
+    }
+
+    [Fact]
+    public void ARespawnGivesThreeHeartsWhateverTheSlotsAndLeavesTheWaterBehind()
+    {
+        var stage = new HeroStage(Maps.Pool, maxHp: 6, currentHp: 1);
+        stage.FramesUntil(() => stage.Hero.swimming);
+        stage.Touch("Enemy");
+        Assert.Equal(0, stage.Hero.health);
+        Retry(stage);
+        stage.Step(120);
+        Assert.Equal(3, stage.Hero.health);
+        Assert.False(stage.Hero.swimming);
+        Assert.Equal(0, stage.Hero.spriti.SortingOrder);
+        Assert.Equal((1f, 1f), (stage.Body.GravityScale, stage.Body.Mass));
+    }
+
+    [Fact]
+    public void AnExtraLifeBringsTheHeroBackToHerSpawnPoint()
+    {
+        var stage = Dead();
+        var spawn = stage.Hero.spawnPoint;
+        // What the HUD's new life does 1 s after the button, with normal time again.
+        stage.Host.Runtime.Time.TimeScale = 1f;
+        Vosk_Controlls.giveExtraLife = true;
+        stage.Step();
+        Assert.False(Vosk_Controlls.giveExtraLife);
+        // At once, so that the HUD does not start the game over again.
+        Assert.Equal(3, stage.Hero.health);
+
+        stage.Step(65);
+        Assert.False(stage.Hero.spriti.Visible);
+        stage.Step();
+        Assert.True(stage.Hero.spriti.Visible);
+        Assert.True(Vectors.Approximately(spawn, stage.Position));
+        Assert.False(stage.Hero.dead);
+        Assert.True(stage.Hero.feet.ActiveSelf);
+        Assert.Equal(stage.Hero.defaultCol, stage.Hero.spriti.Color);
+        Assert.False(Vosk_Controlls.canGetHit);
+        stage.Step(60);
+        Assert.True(Vosk_Controlls.canGetHit);
+    }
+
+    [Fact]
+    public void AnExtraLifeForAHeroWhoIsAliveChangesNothing()
+    {
+        var stage = new HeroStage(Maps.Flat).Settle();
+        Vosk_Controlls.giveExtraLife = true;
+        stage.Step(200);
+        Assert.False(Vosk_Controlls.giveExtraLife);
+        Assert.Equal(3, stage.Hero.health);
+        Assert.True(Vosk_Controlls.canGetHit);
+    }
+
+    [Fact]
+    public void ADeadHeroNeitherPunchesNorShoots()
+    {
+        var stage = Dead();
+        stage.ClearSounds();
+        stage.Hero.PunchButton();
+        stage.Hero.SlingShot();
+        stage.Step(30);
+        Assert.Empty(stage.Played());
+        Assert.False(stage.Hero.punchy.ActiveSelf);
+        Assert.All(stage.Hero.ssStones, s => Assert.False(s.ActiveSelf));
+    }
+}
+
+public class StageFlowStandInTests
+{
+    [Fact]
+    public void UntilTheHudRunsTheStageADeadHeroComesBackOnHerOwn()
+    {
+        var stage = new HeroStage(Maps.Flat, currentHp: 1, withStageFlow: true).Settle();
+        stage.Touch("Enemy");
+        Assert.Equal(0, stage.Hero.health);
+        Assert.True(stage.FramesUntil(() => stage.Hero.spriti.Visible, 600) > 0);
+        Assert.Equal(1f, stage.TimeScale);
+        Assert.Equal(3, stage.Hero.health);
+    }
+
+    [Fact]
+    public void TheExitIsTakenAndTheHeroCannotBeHurtAnyMore()
+    {
+        var stage = new HeroStage(Maps.Flat, withStageFlow: true).Settle();
+        stage.Touch("Exit");
+        Assert.False(HUDScript.stageEnd);
+        Assert.False(Vosk_Controlls.canGetHit);
+        Assert.False(stage.Hud.touchControls.ActiveSelf);
+    }
+}
