@@ -26,6 +26,13 @@ public class CameraTests
         stage.Step(60);
         Assert.InRange(width - (Cam(stage).X + HalfView.X), -0.0001f, 0.35f);
         Assert.InRange(height - (Cam(stage).Y + HalfView.Y), -0.0001f, height);
+
+        // Up at the top the camera stops short of her offset, and still keeps to the side.
+        stage.Host.Runtime.Physics.Gravity = Vector2.Zero;
+        stage.Hero.Transform.Position = new Vector3(44f, stage.Camera.maxXAndY.Y - 0.2f, 0f);
+        stage.Step(90);
+        Assert.InRange(width - (Cam(stage).X + HalfView.X), -0.0001f, 0.35f);
+        Assert.InRange(height - (Cam(stage).Y + HalfView.Y), -0.0001f, 0.35f);
     }
 
     [Fact]

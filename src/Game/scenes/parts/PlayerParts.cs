@@ -18,7 +18,7 @@ public static class HeroTuning
     public static readonly Vector2 Gravity = new(0f, -45f);
 
     /// <summary>Upward speed of a jump (and of the bounce off a weak spot): a ground jump clears three tiles.</summary>
-    public const float JumpForce = 17f;
+    public const float JumpForce = 18f;
 
     /// <summary>Letting go of jump caps the rise at this speed: a tap is a hop of about half a tile.</summary>
     public const float JumpShort = 7f;
@@ -46,7 +46,12 @@ public static class HeroTuning
     /// <summary>The camera looks at a point a little above her, so more of what lies ahead and above shows.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 1.5f, -10f);
 
-    public const float CameraYMargin = 1f;
+    /// <summary>
+    /// The camera keeps to the stage's sides only while it is more than this above or below the hero. At the top
+    /// or the bottom of a stage it stops short of her offset, so anything above 0 would let it slide past the
+    /// stage's side there: 0 keeps the sides at every height.
+    /// </summary>
+    public const float CameraYMargin = 0f;
 
     /// <summary>
     /// The backdrop layers close this share of the way to where their depth puts them each second. The camera
@@ -181,7 +186,7 @@ internal sealed class PlayerParts : IStageCatalogPart
             trail.Spread = 360f;
             trail.StartSize = 2f / 16f;
             trail.EndSize = 0f;
-            trail.StartColor = Color.TryParseHex("#c2c3c7", out var grey) ? grey : Color.White;
+            trail.StartColor = Color.TryParseHex("#f4f4f4", out var grey) ? grey.WithAlpha(0.8f) : Color.White;
             trail.EndColor = grey.WithAlpha(0f);
             trail.SortingOrder = 3;
 
@@ -197,9 +202,10 @@ internal sealed class PlayerParts : IStageCatalogPart
             burst.StartSpeed = new(2f, 5f);
             burst.Spread = 360f;
             burst.Gravity = new Vector2(0f, -18f);
-            burst.StartSize = 2f / 16f;
+            burst.StartSize = 3f / 16f;
             burst.EndSize = 1f / 16f;
-            burst.StartColor = Color.TryParseHex("#8b9bb4", out var rock) ? rock : Color.White;
+            burst.SpawnRadius = 0.1f;
+            burst.StartColor = Color.TryParseHex("#333c57", out var rock) ? rock : Color.White;
             burst.EndColor = rock.WithAlpha(0f);
             burst.SortingOrder = 4;
 
