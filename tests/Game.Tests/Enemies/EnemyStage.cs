@@ -31,11 +31,16 @@ internal sealed class EnemyStage
         CameraFollow.ResetStatics();
         HUDScript.ResetStatics();
         GameMaster.isSoundOn = sound;
+        // A hero of the stage starts with three hearts and a few stones.
+        GameMaster.maxHp = 3;
+        GameMaster.currentHp = 3;
+        GameMaster.maxAmmo = 5;
 
         Host = new HeadlessHost(frameTime: Frame);
         Sound = new RecordingAudioBackend();
         Host.Runtime.Audio.Backend = Sound;
         if (random is not null) Host.Runtime.Random.Source = random;
+        Host.Runtime.Store.SetInt("totAm", 5);
         var parsed = StageMapParser.Parse("test.stage", map);
         Host.RegisterScene("World", 2, scene =>
         {
