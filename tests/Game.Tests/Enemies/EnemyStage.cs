@@ -50,6 +50,9 @@ internal sealed class EnemyStage
         Host.LoadScene("World");
     }
 
+    /// <summary>Which random source the stage's run uses.</summary>
+    public sealed record RandomChoice(IRandomSource Source);
+
     /// <summary>A stage from its header, legend lines and map rows (top row first).</summary>
     public static string Map(string world, string legend, params string[] rows) =>
         $"stage {world} 1\nlegend\n{legend}\nmap\n{string.Join("\n", rows)}\n";

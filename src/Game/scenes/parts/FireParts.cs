@@ -14,7 +14,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// away from the wall beside it), speed=5 (of its fireballs).</item>
 /// <item>"firegun" — a cannon standing on its cell that fires every delay=1.5 seconds while the hero is within
 /// range=7 cells in front of it; dir, speed=6.</item>
-/// <item>"killcircle" — a wheel of fire orbs that spins ever faster: arm=3 (orbs per arm), arms=2, drag=0.6 (the
+/// <item>"killcircle" — a wheel of fire orbs that spins ever faster: arm=3 (orbs per arm), arms=2, drag=0.25 (the
 /// angular drag that holds the spin back).</item>
 /// <item>"flames" — fire burning on the floor; a run of it is one fire.</item>
 /// <item>"destroyer" — marks a pit: whatever falls into it (an ice block pushed in) is removed below the fall
@@ -25,6 +25,12 @@ internal sealed class FireParts : IStageCatalogPart
 {
     /// <summary>Far below the map, under the fall zone.</summary>
     public const float DestroyerDepth = StageBuilder.FallZoneDepth + 3f;
+
+    /// <summary>
+    /// The fire wheel's weight is spread as a disc of this radius and its spin is held back by this angular drag:
+    /// it reaches half its top speed (about 160 degrees a second) in under 3 s and nearly all of it in 12 s.
+    /// </summary>
+    public const float WheelSpread = 1.1f, WheelDrag = 0.25f;
 
     public void AddTo(StageCatalog catalog)
     {
@@ -158,11 +164,16 @@ internal sealed class FireParts : IStageCatalogPart
 
         var obj = builder.CreateObject("Fire Wheel", placement.Center);
         obj.Layer = Layers.Enemy;
-        // Only triggers hang on the wheel, so nothing can push it off its place; no gravity pulls it down.
+        // Only triggers hang on the wheel, so nothing can push it off its place; no gravity pulls it down. The
+        // switched-off circle touches nothing either: it only spreads the wheel's weight, which sets how fast the
+        // spin builds up.
         var body = obj.AddComponent<Rigidbody2D>();
         body.GravityScale = 0f;
+        var spread = obj.AddComponent<CircleCollider>();
+        spread.Radius = WheelSpread;
+        spread.Enabled = false;
         body.Mass = 1f;
-        body.AngularDrag = entry.Float("drag", 0.6f);
+        body.AngularDrag = entry.Float("drag", WheelDrag);
         PartKit.Picture(builder, obj, "hazard_wheel_hub", EnemyEffects.HazardOrder);
         for (var a = 0; a < arms; a++)
         {
