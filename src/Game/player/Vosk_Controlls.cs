@@ -313,6 +313,12 @@ public sealed partial class Vosk_Controlls : Behaviour
 
     protected override void OnTriggerContinue(Collider other)
     {
+        // Still in the spikes (or still pressed by an enemy) when the blinking ends: that hurts again.
+        if (other.CompareTag("Enemy"))
+        {
+            EnemyContact();
+            return;
+        }
         if (!other.CompareTag("Water")) return;
         swimming = true;
         body.GravityScale = 0.2f;

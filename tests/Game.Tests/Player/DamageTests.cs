@@ -62,6 +62,29 @@ public class DamageTests
     }
 
     [Fact]
+    public void StayingInSpikesHurtsAgainEachTimeTheBlinkingEnds()
+    {
+        var stage = new HeroStage("""
+            stage Mountain 0
+            legend
+              Q hero
+              ^ spikes
+            map
+            #.........#
+            #.........#
+            #.........#
+            #....Q....#
+            #...^^^...#
+            ###########
+            """);
+        stage.FramesUntil(() => stage.Hero.health == 2, 60);
+        var hit = stage.Host.Runtime.Time.FrameCount;
+        stage.FramesUntil(() => stage.Hero.health == 1, 200);
+        // Hurt again in the first step after the 1.4 s of blinking.
+        Assert.Equal(85, stage.Host.Runtime.Time.FrameCount - hit);
+    }
+
+    [Fact]
     public void TheLastHeartKillsWithACorpseSlowMotionAndAShake()
     {
         var stage = Filled(Maps.Flat, currentHp: 1);
