@@ -178,37 +178,9 @@ internal sealed class SceneAssembly
         screen.hint = ShadowedText(obj, "Hint", "Press any key", Centre, new Vector2(0, 40), new Vector2(900, 40), 27f, Palette.Snow, Palette.Ink);
     }
 
-    // ---------------------------------------------------------------- the menu (stand-in)
+    // ---------------------------------------------------------------- the menu
 
-    public void BuildMenu(Scene scene)
-    {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera2D>().BackgroundColor = Palette.Ink;
-
-        var obj = scene.CreateObject("Menu");
-        Canvas(obj, 0);
-        var menu = obj.AddComponent<MenuStandIn>();
-        FullScreen(obj, "Backdrop", Palette.Ink);
-        ShadowedText(obj, "Title", "Quenby's World", Top, new Vector2(0, 60), new Vector2(1200, 80), 72f, Palette.Gold, Palette.Night);
-        menu.status = Text(obj, "Status", "", Top, new Vector2(0, 170), new Vector2(1200, 40), 27f, Palette.Mist);
-
-        menu.stageLabel = Text(obj, "Stage", "", Centre, new Vector2(0, -70), new Vector2(400, 50), 36f, Palette.Snow);
-        var previous = Button(obj, "Previous Stage", "<", Centre, new Vector2(-250, -70), new Vector2(70, 60), Palette.ButtonColours);
-        var next = Button(obj, "Next Stage", ">", Centre, new Vector2(250, -70), new Vector2(70, 60), Palette.ButtonColours);
-        previous.OnClick += () => menu.ChangeStage(-1);
-        next.OnClick += () => menu.ChangeStage(1);
-
-        for (var i = 0; i < GameSetup.Worlds.Count; i++)
-        {
-            var world = GameSetup.Worlds[i].World;
-            var button = Button(obj, world, world, Centre, new Vector2((i - 1) * 300, 40), new Vector2(260, 80), Palette.ButtonColours);
-            button.OnClick += () => menu.PlayStage(world);
-        }
-
-        Text(obj, "Keys", "1 2 3: play a world    Left / Right: choose the stage    Esc: quit", Bottom, new Vector2(0, -40),
-            new Vector2(1200, 36), 22f, Palette.Mist);
-    }
+    public void BuildMenu(Scene scene) => MenuScene.Build(scene, content);
 
     // ---------------------------------------------------------------- the worlds
 

@@ -1,0 +1,8 @@
+using QuenbysWorld.Engine.Core;
+
+namespace QuenbysWorld.Game.Menus;
+
+/// <summary>Marks the Winter world's stage panel; the menu finds its panels through its own references, so it has nothing to do.</summary>
+public sealed class WinterSelect : Behaviour
+{
+}
