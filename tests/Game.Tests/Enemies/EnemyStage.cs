@@ -8,6 +8,7 @@ using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
+using QuenbysWorld.Game.Scenes.Parts;
 using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.State;
 
@@ -23,6 +24,19 @@ internal sealed class EnemyStage
     public const float Frame = 1f / 60f;
 
     private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
+
+    /// <summary>Every kind and piece of furniture of the game but the HUD, which these tests do not look at.</summary>
+    private static readonly Lazy<StageCatalog> Catalog = new(() =>
+    {
+        var catalog = new StageCatalog();
+        var parts = typeof(GameCatalog).Assembly.GetTypes()
+            .Where(t => typeof(IStageCatalogPart).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t != typeof(HudParts))
+            .Select(t => (IStageCatalogPart)Activator.CreateInstance(t)!)
+            .OrderBy(p => p.Order)
+            .ThenBy(p => p.GetType().FullName, StringComparer.Ordinal);
+        foreach (var part in parts) part.AddTo(catalog);
+        return catalog;
+    });
 
     public EnemyStage(string map, int sound = 0, IRandomSource? random = null)
     {
@@ -44,7 +58,7 @@ internal sealed class EnemyStage
         var parsed = StageMapParser.Parse("test.stage", map);
         Host.RegisterScene("World", 2, scene =>
         {
-            Builder = new StageBuilder(scene, parsed, GameCatalog.Shared, Library.Value, scene.CreateObject("Stage"));
+            Builder = new StageBuilder(scene, parsed, Catalog.Value, Library.Value, scene.CreateObject("Stage"));
             Builder.Build();
         });
         Host.LoadScene("World");

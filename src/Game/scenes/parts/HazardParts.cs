@@ -19,7 +19,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// <item>"icezone" — a stretch of floor (a run of the character, two tiles high) that drops the icicles linked to
 /// it, once.</item>
 /// <item>"iceblock" — a block of ice that slides away from the hero while she stands by it and faces it: left=2.5
-/// (its speed when pushed from the left), right=-2.5, ray=0.25 (how near she must be, in units).</item>
+/// (its speed when pushed from the left), right=-2.5, ray=0.25 (how near to its side she must be, in units).</item>
 /// </list>
 /// </summary>
 internal sealed class HazardParts : IStageCatalogPart
@@ -27,6 +27,9 @@ internal sealed class HazardParts : IStageCatalogPart
     public static readonly Vector2 StomperSize = new(2f, 1.5f);
 
     public const float IcicleLength = 0.875f;
+
+    /// <summary>How far inside the ice block's faces its side rays start.</summary>
+    public const float SideInset = 0.05f;
 
     public void AddTo(StageCatalog catalog)
     {
@@ -224,10 +227,12 @@ internal sealed class HazardParts : IStageCatalogPart
         var ice = obj.AddComponent<Iceblock>();
         ice.speedL = entry.Float("left", 2.5f);
         ice.speedR = entry.Float("right", -2.5f);
-        ice.rayDistance = entry.Float("ray", 0.25f);
-        // At the height of the hero's middle, clear of her feet.
-        ice.colLeft = PartKit.Marker(obj, "Left Side", new Vector2(-0.52f, -0.06f));
-        ice.colRight = PartKit.Marker(obj, "Right Side", new Vector2(0.52f, -0.06f));
+        // The rays start just inside the block's faces: a ray does not see the shape it starts in, so they skip the
+        // block itself and still see a hero pressed right against it. They run at the height of her middle, clear
+        // of her feet.
+        ice.rayDistance = entry.Float("ray", 0.25f) + SideInset;
+        ice.colLeft = PartKit.Marker(obj, "Left Side", new Vector2(-0.5f + SideInset, -0.06f));
+        ice.colRight = PartKit.Marker(obj, "Right Side", new Vector2(0.5f - SideInset, -0.06f));
         builder.Register(placement, obj);
     }
 }
