@@ -44,7 +44,7 @@ internal sealed class EnemyParts : IStageCatalogPart
     public static readonly Layout Helmi = new(0.4375f, new(0.7f, 0.875f), Vector2.Zero, 0.3f);
 
     /// <summary>How far ahead the spitter sees the hero, and how far the knight does.</summary>
-    public const float SpitterSight = 5f, HelmiSight = 2f;
+    public const float SpitterSight = 5f, HelmiSight = 1.3f;
 
     public void AddTo(StageCatalog catalog)
     {
@@ -132,9 +132,9 @@ internal sealed class EnemyParts : IStageCatalogPart
         PartKit.Picture(builder, sword, "enemy_sword", EnemyEffects.EnemyOrder + 1);
         ai.sword = sword;
 
-        // The swing reaches a little more than a tile in front of the knight.
-        var slash = EnemyEffects.Harm(obj, "Slash", new Vector2(front, 0.05f), new Vector2(0.8f, 0.9f));
-        slash.GetComponent<BoxCollider>()!.Offset = new Vector2(0.4f, 0f);
+        // The swing reaches a tile in front of the knight, about as far as he sees: a hero who stays close is hit.
+        var slash = EnemyEffects.Harm(obj, "Slash", new Vector2(front, 0.05f), new Vector2(1f, 0.9f));
+        slash.GetComponent<BoxCollider>()!.Offset = new Vector2(0.5f, 0f);
         PartKit.Picture(builder, slash, "enemy_slash", EnemyEffects.ProjectileOrder);
         slash.SetActive(false);
         ai.swordFX = slash;
