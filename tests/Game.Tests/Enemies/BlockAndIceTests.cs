@@ -127,9 +127,12 @@ public class IceTests
         Assert.Equal(1, stage.Count("Ice Shatter"));
         Assert.Equal(["ice_shatter"], stage.Played());
 
+        var shatter = stage.Host.ActiveScene.Roots.Single(r => r.Name == "Ice Shatter");
         stage.FramesUntil(() => spike.GameObject.IsDestroyed, 240);
         Assert.InRange(stage.Now - fellAt, IceSpike.Lifetime - 1.0 / 60 - 1e-4, IceSpike.Lifetime + 1e-4);
-        Assert.True(stage.Now - fellAt < IceShatter.Lifetime);
+        Assert.False(shatter.IsDestroyed);
+        stage.FramesUntil(() => shatter.IsDestroyed, 240);
+        Assert.Equal(0, stage.Count("Shard"));
     }
 
     [Fact]

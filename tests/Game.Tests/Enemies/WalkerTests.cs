@@ -170,6 +170,8 @@ public class WalkerTests
         Assert.Equal(["enemy_squash"], stage.Played());
         Assert.False(ai.killBox.Enabled);
 
+        var corpse = stage.Host.ActiveScene.Roots.Last(r => r.Name == "Walker Corpse");
+        Assert.True(corpse.GetComponent<Rigidbody2D>()!.Velocity.Y > 0f, "the corpse pops up");
         var x = walker.Transform.Position.X;
         stage.Step(10);
         Assert.Equal(x, walker.Transform.Position.X);
@@ -178,6 +180,20 @@ public class WalkerTests
         Assert.False(walker.IsDestroyed);
         stage.StepSeconds(0.1);
         Assert.True(walker.IsDestroyed);
+        stage.StepSeconds(0.3);
+        Assert.True(corpse.IsDestroyed);
+    }
+
+    [Fact]
+    public void ADeathIsSilentWhileTheSoundIsOff()
+    {
+        var stage = new EnemyStage(EnemyStage.Map("Mountain", Legend, "#.......#", "#...w...#", "#########"), sound: 1);
+        var ai = stage.Placed<EnemyAI>('w');
+        stage.Step(10);
+        stage.StandIn("PlayHit", ai.killBox.Transform.Position);
+        stage.Step();
+        Assert.True(ai.IsDead);
+        Assert.Empty(stage.Played());
     }
 
     [Theory]
