@@ -1,0 +1,197 @@
+using System.Numerics;
+using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Mechanisms;
+using QuenbysWorld.Game.Tests.Player;
+
+namespace QuenbysWorld.Game.Tests.Mechanisms;
+
+public class MovingPlatformTests
+{
+    private const float Frame = HeroStage.Frame;
+
+    /// <summary>Quenby starts standing on a platform three tiles wide that rides six tiles to the right.</summary>
+    private const string Map = """
+        stage Mountain 0
+        legend
+          Q hero
+          p platform to=+6,0 speed=2
+        map
+        #..........................#
+        #..........................#
+        #..........................#
+        #..........................#
+        #..Q.......................#
+        #.ppp......................#
+        #..........................#
+        ############################
+        ############################
+        """;
+
+    private sealed class Ride(HeroStage stage)
+    {
+        public HeroStage Stage { get; } = stage;
+
+        public MovePlattform Platform { get; } = stage.Get("Moving Platform").GetComponent<MovePlattform>()!;
+
+        public Vector3 Position => Platform.Transform.Position;
+
+        /// <summary>Frames from the landing until the run out starts, it arrives, the run back starts, it is home.</summary>
+        public List<int> Phases { get; } = new();
+
+        /// <summary>The hop took her off the platform for a moment, so that she landed on it again.</summary>
+        public bool LeftDuringHop { get; private set; }
+
+        /// <summary>Runs one whole cycle from the landing; with <paramref name="hopInPhase"/>, she hops once <paramref name="framesIn"/> frames into that phase.</summary>
+        public void RunCycle(int hopInPhase = -1, int framesIn = 10)
+        {
+            Stage.FramesUntil(() => Platform.startMoving);
+            var frames = 0;
+            var phase = 0;
+            bool[] reached = [false, false, false, false];
+            var hopAt = -1;
+            while (phase < 4)
+            {
+                if (phase == hopInPhase && hopAt < 0 && frames == (Phases.Count > 0 ? Phases[^1] : 0) + framesIn)
+                {
+                    hopAt = frames;
+                    Stage.Press(InputState.JumpButton);
+                }
+                if (frames == hopAt + 1) Stage.Release(InputState.JumpButton);
+                Stage.Step();
+                frames++;
+                if (hopAt >= 0 && Stage.Hero.Transform.Parent != Platform.Transform) LeftDuringHop = true;
+                var now = phase switch
+                {
+                    0 => Platform.isMoving0,
+                    1 => !Platform.isMoving0,
+                    2 => Platform.isMoving1,
+                    _ => !Platform.startMoving,
+                };
+                if (!now || reached[phase]) continue;
+                reached[phase] = true;
+                Phases.Add(frames);
+                phase++;
+            }
+        }
+
+        /// <summary>A tap of the jump button: a short hop straight up, back onto the platform.</summary>
+        public void Hop()
+        {
+            Stage.Press(InputState.JumpButton);
+            Stage.Step();
+            Stage.Release(InputState.JumpButton);
+        }
+    }
+
+    [Fact]
+    public void ALandingStartsARideOutAndBackThatCarriesTheHeroAndEndsExactlyAtTheOrigin()
+    {
+        var ride = new Ride(new HeroStage(Map));
+        var origin = ride.Position;
+        var target = ride.Platform.checkpoints.Position;
+        Assert.Equal(new Vector3(6f, 0f, 0f), target - origin);
+        ride.RunCycle();
+
+        // 0.8 s of waiting, 3 s out at 2 units a second (the arrival seen one frame later), 0.8 s at the target,
+        // 3 s back. Each wait ends on the frame its time has passed, give or take the frame it started in.
+        var p = ride.Phases;
+        Assert.InRange(p[0] * Frame, 0.8f - Frame, 0.8f + Frame);
+        Assert.InRange((p[1] - p[0]) * Frame, 3f, 3f + 2 * Frame);
+        Assert.InRange((p[2] - p[1]) * Frame, 0.8f - Frame, 0.8f + Frame);
+        Assert.InRange((p[3] - p[2]) * Frame, 3f, 3f + 2 * Frame);
+        Assert.Equal(origin, ride.Position);
+        Assert.False(ride.Platform.isMoving0 || ride.Platform.isMoving1);
+    }
+
+    [Fact]
+    public void TheHeroRidesAsAChildOfThePlatformAndIsLetGoWhenSheJumpsOff()
+    {
+        var stage = new HeroStage(Map);
+        var ride = new Ride(stage);
+        stage.FramesUntil(() => ride.Platform.isMoving0);
+        Assert.Same(ride.Platform.Transform, stage.Hero.Transform.Parent);
+
+        var offset = stage.Position.X - ride.Position.X;
+        stage.Step(60);
+        Assert.True(ride.Position.X > ride.Platform.originPos.X + 1.5f);
+        Assert.Equal(offset, stage.Position.X - ride.Position.X, 0.01f);
+
+        // A jump to the right takes her out of the zone on top: she belongs to the stage again at once.
+        stage.Hero.MoveHori(1f);
+        stage.Hero.JumpButton(1);
+        stage.FramesUntil(() => stage.Hero.Transform.Parent != ride.Platform.Transform, maxFrames: 30);
+        Assert.Same(stage.Builder.Root.Transform, stage.Hero.Transform.Parent);
+        Assert.True(stage.Position.Y > 4.5f);
+        stage.Hero.JumpButton(0);
+        stage.FramesUntil(() => stage.Position.X > ride.Position.X + 2.5f, maxFrames: 60);
+        stage.Hero.MoveHori(0f);
+        stage.FramesUntil(() => stage.Hero.grounded && stage.Position.Y < 3f);
+        var landedAt = stage.Position.X;
+        stage.Step(30);
+        Assert.Equal(landedAt, stage.Position.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0, 10)] // while it waits to set off
+    [InlineData(1, 150)] // near the end of the way out, so that a second start would come after the arrival
+    [InlineData(2, 10)] // while it waits at the target
+    [InlineData(3, 10)] // on the way back
+    public void LandingAgainDuringARideChangesNothing(int phase, int framesIn)
+    {
+        var undisturbed = new Ride(new HeroStage(Map));
+        undisturbed.RunCycle();
+
+        var hopping = new Ride(new HeroStage(Map));
+        hopping.RunCycle(phase, framesIn);
+        Assert.True(hopping.LeftDuringHop);
+        Assert.Equal(undisturbed.Phases, hopping.Phases);
+        Assert.Equal(hopping.Platform.originPos, hopping.Position);
+        Assert.Same(hopping.Platform.Transform, hopping.Stage.Hero.Transform.Parent);
+    }
+
+    [Fact]
+    public void BackHomeThePlatformWaitsForTheNextLanding()
+    {
+        var ride = new Ride(new HeroStage(Map));
+        ride.RunCycle();
+
+        // Standing on it is no new landing.
+        ride.Stage.Step(120);
+        Assert.False(ride.Platform.startMoving);
+        Assert.Equal(ride.Platform.originPos, ride.Position);
+
+        ride.Hop();
+        ride.Stage.FramesUntil(() => ride.Platform.startMoving, maxFrames: 60);
+        ride.Stage.FramesUntil(() => ride.Platform.isMoving0, maxFrames: 60);
+    }
+
+    [Fact]
+    public void BumpingIntoThePlatformFromBelowDoesNotSendItOff()
+    {
+        var stage = new HeroStage("""
+            stage Mountain 0
+            legend
+              Q hero
+              p platform to=+6,0 speed=2
+            map
+            #..........................#
+            #..........................#
+            #..........................#
+            #.ppp......................#
+            #..........................#
+            #..........................#
+            #..Q.......................#
+            ############################
+            ############################
+            """).Settle();
+        var platform = stage.Get("Moving Platform").GetComponent<MovePlattform>()!;
+        stage.Hero.JumpButton(1);
+        stage.FramesUntil(() => stage.Body.Velocity.Y < 0f, maxFrames: 60);
+        stage.Hero.JumpButton(0);
+        // Her head hit the slab: she fell back long before the top of a free jump.
+        Assert.True(stage.Position.Y < 5.2f);
+        stage.Settle();
+        stage.Step(60);
+        Assert.False(platform.startMoving);
+    }
+}
