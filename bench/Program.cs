@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using QuenbysWorld.Game.Scenes;
+
+namespace QuenbysWorld.Bench;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        BenchOptions options;
+        try
+        {
+            options = BenchOptions.Parse(args);
+        }
+        catch (BenchOptionException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(BenchOptions.Usage);
+            return 0;
+        }
+        if (options.WindowChild is { } mode) return WindowRun.Child(mode);
+
+        var root = GameContent.FindRoot();
+        var contentWatch = Stopwatch.StartNew();
+        var content = GameContent.Load(root);
+        var contentMs = contentWatch.Elapsed.TotalMilliseconds;
+
+        var cases = StageCases.Select(content, options);
+        if (cases.Count == 0)
+        {
+            Console.Error.WriteLine("error: no stage matches --world and --stage");
+            return 2;
+        }
+
+        Console.WriteLine($"Quenby's World benchmark: {cases.Count} stages, {options.Frames} frames each at 60 fps ({options.WarmupFrames} warm-up), content loaded in {contentMs:F0} ms");
+        var run = new StageRun(content, options.Frames, options.WarmupFrames);
+
+        // One throw-away stage first, so the first stage measured is not the one that pays for compiling the game.
+        run.Run(cases[0]);
+
+        var results = new List<StageResult>();
+        foreach (var stage in cases)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            results.Add(run.Run(stage));
+        }
+
+        var menu = MenuLoad.Measure(content);
+        WindowResult? window = null;
+        if (!options.NoWindow)
+        {
+            // The window plays the heaviest stage found headless, the one most likely to drop frames.
+            var heaviest = results.MaxBy(r => r.P99Ms)!.Case;
+            window = WindowRun.Measure(heaviest);
+        }
+
+        var report = new Report(options, contentMs, results, menu, window);
+        report.WriteTable(Console.Out);
+        if (options.JsonFile is { } file)
+        {
+            report.WriteJson(file);
+            Console.WriteLine($"figures written to {Path.GetFullPath(file)}");
+        }
+        return 0;
+    }
+}
