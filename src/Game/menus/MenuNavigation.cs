@@ -30,11 +30,15 @@ public sealed class MenuNavigation : Behaviour
     private readonly List<UiButton> buttons = new();
     private int[] scopes = [];
     private Vector2[] lastCentres = [];
-    private bool[] settled = [];
+    private int[] stillFor = [];
+    private bool anyMoving;
+
+    /// <summary>Frames a button must stand still before it takes the highlight: the first key of a slide holds still for one.</summary>
+    private const int SettleFrames = 6;
     private UiButton? focused;
     private UiButton? held;
     private UiButton? outerFocus;
-    private int focusedScope = -1;
+    private int shownScope = -1;
     private bool shown;
 
     /// <summary>The highlighted button, or null while the highlight is hidden.</summary>
@@ -45,7 +49,7 @@ public sealed class MenuNavigation : Behaviour
         root.GetComponentsInChildren(buttons, includeInactive: true);
         scopes = new int[buttons.Count];
         lastCentres = new Vector2[buttons.Count];
-        settled = new bool[buttons.Count];
+        stillFor = new int[buttons.Count];
         for (var i = 0; i < buttons.Count; i++) scopes[i] = DialogOf(buttons[i].GameObject);
         highlight.SetActive(false);
     }
@@ -63,6 +67,12 @@ public sealed class MenuNavigation : Behaviour
         if (TouchBegan()) Hide();
 
         var scope = OpenDialog();
+        if (scope != shownScope)
+        {
+            // The button a dialog was opened from gets the highlight back when the dialog closes.
+            if (shownScope == -1) outerFocus = focused;
+            shownScope = scope;
+        }
         var direction = Direction();
         var enter = Input.GetKeyDown(Key.Enter);
 
@@ -92,11 +102,15 @@ public sealed class MenuNavigation : Behaviour
     /// <summary>Notes which buttons stand still, so the highlight never lands on a panel that is sliding.</summary>
     private void TrackMovement(bool firstLook)
     {
+        anyMoving = false;
         for (var i = 0; i < buttons.Count; i++)
         {
-            var centre = buttons[i].IsVisible ? Centre(buttons[i]) : new Vector2(float.NaN);
-            settled[i] = firstLook || Vector2.DistanceSquared(centre, lastCentres[i]) < 0.25f;
+            var visible = buttons[i].IsVisible;
+            var centre = visible ? Centre(buttons[i]) : new Vector2(float.NaN);
+            var still = firstLook || !visible || Vector2.DistanceSquared(centre, lastCentres[i]) < 0.25f;
+            stillFor[i] = firstLook ? SettleFrames : still ? Math.Min(stillFor[i] + 1, SettleFrames) : 0;
             lastCentres[i] = centre;
+            if (visible && stillFor[i] < SettleFrames) anyMoving = true;
         }
     }
 
@@ -148,22 +162,28 @@ public sealed class MenuNavigation : Behaviour
     private bool IsCandidate(int index, int scope)
     {
         var button = buttons[index];
-        if (scopes[index] != scope || !settled[index] || !button.CanBePressed) return false;
+        if (scopes[index] != scope || stillFor[index] < SettleFrames || !button.CanBePressed) return false;
         var rect = button.ScreenRect;
         var screen = Runtime.ScreenSize;
         return rect.X >= -0.5f && rect.Y >= -0.5f && rect.X + rect.Width <= screen.X + 0.5f && rect.Y + rect.Height <= screen.Y + 0.5f;
     }
 
-    /// <summary>Puts the highlight where it belongs on the screen now showing.</summary>
+    /// <summary>Puts the highlight where it belongs on the screen now showing, once nothing on it slides any more.</summary>
     private void Place(int scope)
     {
-        if (scope != focusedScope)
+        if (anyMoving)
         {
-            if (focusedScope == -1 && scope >= 0) outerFocus = focused;
-            else if (scope == -1 && outerFocus is not null && IsCandidate(outerFocus, -1))
+            Focus(null);
+            return;
+        }
+
+        if (scope == -1 && outerFocus is not null)
+        {
+            var back = outerFocus;
+            outerFocus = null;
+            if (IsCandidate(back, scope))
             {
-                Focus(outerFocus, scope);
-                outerFocus = null;
+                Focus(back);
                 return;
             }
         }
@@ -171,7 +191,7 @@ public sealed class MenuNavigation : Behaviour
         for (var i = 0; i < preferred.Length; i++)
         {
             if (!IsCandidate(preferred[i], scope)) continue;
-            Focus(preferred[i], scope);
+            Focus(preferred[i]);
             return;
         }
 
@@ -187,7 +207,7 @@ public sealed class MenuNavigation : Behaviour
             bestDistance = d;
             best = buttons[i];
         }
-        Focus(best, scope);
+        Focus(best);
     }
 
     /// <summary>The nearest button whose centre lies in the direction, preferring those in line with the highlight.</summary>
@@ -202,14 +222,15 @@ public sealed class MenuNavigation : Behaviour
             if (ReferenceEquals(candidate, focused) || !IsCandidate(i, scope)) continue;
             var d = Centre(candidate) - from;
             var along = Vector2.Dot(d, direction);
-            if (along < 1f) continue;
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + 2f * across;
+            // Only what lies within a broad cone that way counts, and the nearer the line the better.
+            if (along < 1f || along < 0.5f * across) continue;
+            var score = along + 3f * across;
             if (score >= bestScore) continue;
             bestScore = score;
             best = candidate;
         }
-        if (best is not null) Focus(best, scope);
+        if (best is not null) Focus(best);
     }
 
     private static Vector2 Centre(UiButton button)
@@ -218,7 +239,7 @@ public sealed class MenuNavigation : Behaviour
         return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
-    private void Focus(UiButton? button, int scope)
+    private void Focus(UiButton? button)
     {
         if (held is not null && !ReferenceEquals(held, button))
         {
@@ -226,7 +247,6 @@ public sealed class MenuNavigation : Behaviour
             held = null;
         }
         focused = button;
-        focusedScope = scope;
         if (button is null)
         {
             highlight.SetActive(false);

@@ -1,0 +1,128 @@
+using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Menus;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Tests.Menus;
+
+/// <summary>The developer's window: its counters, its store resets and coin gifts, and how it is opened.</summary>
+public class DebugMenuTests
+{
+    private static (MenuGame Game, DebugMenu Debug) Debug(Action<Engine.Storage.KeyValueStore>? stored = null, string? storeFolder = null)
+    {
+        var game = new MenuGame(stored: s =>
+        {
+            s.SetInt("BU", 6);
+            stored?.Invoke(s);
+        }, storeFolder: storeFolder).InMenu();
+        game.Step();
+        return (game, game.Get("DebugMenu").GetComponent<DebugMenu>()!);
+    }
+
+    [Fact]
+    public void ItShowsTheStartCountTheAdFrequencyAndAnEmptyCoinLine()
+    {
+        var (game, debug) = Debug(s => s.SetInt("lplyd", 9));
+
+        Assert.Equal("nrBu: 7\nvfreq: 2\ncbCoins: ", debug.texti.Text);
+
+        game.Gm.vfreq = 3;
+        game.Step();
+        Assert.Equal("nrBu: 7\nvfreq: 3\ncbCoins: ", debug.texti.Text);
+    }
+
+    [Fact]
+    public void DeletingEverythingLeavesThisRunAsItIsAndTheNextStartsFresh()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", Guid.NewGuid().ToString("N"));
+        var (game, debug) = Debug(s =>
+        {
+            s.SetInt("totCo", 500);
+            s.SetInt("w2u", 1);
+            s.SetInt("mH", 5);
+            s.SetInt("mA", 15);
+            s.SetString("LCO", "12345");
+        }, folder);
+
+        debug.PfDeleteAll();
+        game.Step();
+
+        Assert.Empty(game.Store.Keys);
+        Assert.Equal(("500", 5, 15, 1), (game.Menu.coinDisplay.Text, GameMaster.maxHp, GameMaster.maxAmmo, GameMaster.w2Unlocked));
+
+        var next = new MenuGame(storeFolder: folder).Start();
+        next.FramesUntil(() => next.Scene == "MainMenu");
+        next.Step();
+        Assert.Equal((0, 3, 5, 0, 0), (GameMaster.totalCoins, GameMaster.maxHp, GameMaster.maxAmmo, GameMaster.w2Unlocked, GameMaster.w3Unlocked));
+        Assert.True(next.Menu.consentDialog.ActiveSelf);
+        Assert.Equal(1, next.Store.GetInt("BU"));
+    }
+
+    [Fact]
+    public void ResettingTheUpgradesKeepsTheCarriedHeartsAndStonesAndTheLitHeartsUntilTheMenuOpensAgain()
+    {
+        var (game, debug) = Debug(s =>
+        {
+            s.SetInt("mH", 5);
+            s.SetInt("mA", 20);
+            s.SetInt("cH", 5);
+            s.SetInt("totAm", 17);
+        });
+        var menu = game.Menu;
+        Assert.Equal(menu.heartimgCol, menu.heart5.Color);
+
+        debug.PfDeleteUpgrades();
+        menu.UpdatePrices();
+
+        Assert.Equal((3, 5), (GameMaster.maxHp, GameMaster.maxAmmo));
+        Assert.Equal((3, 5, 5, 17), (game.Store.GetInt("mH"), game.Store.GetInt("mA"), game.Store.GetInt("cH"), game.Store.GetInt("totAm")));
+        Assert.Equal(menu.heartimgCol, menu.heart5.Color);
+        Assert.Equal((100, 100), (menu.uPriceHealth, menu.uPriceAmmo));
+
+        game.ReturnToMenu();
+        Assert.NotEqual(game.Menu.heartimgCol, game.Menu.heart4.Color);
+    }
+
+    [Fact]
+    public void CoinsAreClearedAndGivenAndStoredAtOnce()
+    {
+        var (game, debug) = Debug(s => s.SetInt("totCo", 77));
+
+        debug.PfDelteCoins();
+        Assert.Equal((0, 0), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+
+        debug.PfGiveCoins(1000);
+        debug.PfGiveCoins(100);
+        Assert.Equal((1100, 1100), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+    }
+
+    [Fact]
+    public void ControlShiftDOpensAndClosesTheWindowAndDAloneDoesNothing()
+    {
+        var (game, debug) = Debug();
+
+        game.TapKey(Key.D);
+        Assert.False(debug.debugWindow.ActiveSelf);
+
+        game.Host.PressKey(Key.LeftControl);
+        game.Host.PressKey(Key.RightShift);
+        game.TapKey(Key.D);
+        Assert.True(debug.debugWindow.ActiveSelf);
+        game.TapKey(Key.D);
+        Assert.False(debug.debugWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void AHostStartedForDebuggingOpensTheWindowWithTheMenu()
+    {
+        DebugMenu.OpenOnStart = true;
+        try
+        {
+            var (_, debug) = Debug();
+            Assert.True(debug.debugWindow.ActiveSelf);
+        }
+        finally
+        {
+            DebugMenu.OpenOnStart = false;
+        }
+    }
+}

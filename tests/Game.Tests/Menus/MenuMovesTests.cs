@@ -1,0 +1,224 @@
+using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Tests.Menus;
+
+/// <summary>Moving between the panels: play, the worlds, the back key and the back button.</summary>
+public class MenuMovesTests
+{
+    /// <summary>The menu of a later run, its panels animated, opened at a position and left to settle.</summary>
+    private static MenuGame Menu(int menuPoint, Action<Engine.Storage.KeyValueStore>? stored = null)
+    {
+        var game = new MenuGame(art: true, s =>
+        {
+            s.SetInt("BU", 2);
+            stored?.Invoke(s);
+        }).InMenu(menuPoint);
+        game.Step(40);
+        return game;
+    }
+
+    [Fact]
+    public void PlaySlidesTheMainPanelOutThenTheWorldPanelIn()
+    {
+        var game = Menu(0);
+        var menu = game.Menu;
+
+        menu.But_Play();
+        game.Step();
+        Assert.Equal("main_out", game.PanelState);
+        game.Step(MenuGame.Frames(menu.waitDelay) - 2);
+        Assert.Equal(0, menu.currentPosition);
+        game.Step(2);
+        Assert.Equal(2, menu.currentPosition);
+        Assert.Equal("world_in", game.PanelState);
+        game.StepSeconds(0.4);
+        Assert.Equal((0f, -800f), (game.PanelY("WorldPanel"), game.PanelY("MainPanel")));
+        Assert.True(menu.backbutton.ActiveSelf);
+        Assert.Equal(0, GameMaster.menuPoint);
+    }
+
+    [Fact]
+    public void ASecondPressWhileAPanelIsMovingMovesTheMenuOnlyOnce()
+    {
+        var game = Menu(0);
+        game.Menu.But_Play();
+        game.Step();
+        game.Menu.But_Play();
+
+        var states = game.PanelStates(60);
+
+        Assert.Equal(["main_out", "world_in"], states);
+        Assert.Equal(2, game.Menu.currentPosition);
+    }
+
+    [Theory]
+    [InlineData(1, 3, "stage1_in")]
+    [InlineData(2, 4, "stage2_in")]
+    [InlineData(3, 5, "stage3_in")]
+    public void AnOpenWorldsButtonBringsItsStagePanelAndRemembersItForTheNextOpening(int world, int position, string state)
+    {
+        var game = Menu(0, s =>
+        {
+            s.SetInt("w2u", 1);
+            s.SetInt("w3u", 1);
+        });
+        game.Menu.But_Play();
+        game.StepSeconds(0.7);
+
+        Action press = world switch { 1 => game.Menu.But_World1, 2 => game.Menu.But_World2, _ => game.Menu.But_World3 };
+        press();
+        var states = game.PanelStates(40);
+
+        Assert.Equal(["world_in", "world_out", state], states);
+        Assert.Equal((position, position), (game.Menu.currentPosition, GameMaster.menuPoint));
+        Assert.Equal(0f, game.PanelY("StagePanel" + world));
+    }
+
+    [Fact]
+    public void ALockedWorldsButtonClicksAndOpensItsUnlockDialogWithoutMovingAPanel()
+    {
+        var game = Menu(0);
+        game.Menu.But_Play();
+        game.StepSeconds(0.7);
+        game.Sound.ClearCalls();
+
+        game.Tap("Dungeon");
+        var states = game.PanelStates(30);
+
+        Assert.Equal(["click"], game.SoundsPlayed());
+        Assert.True(game.Menu.wuDialogs[0].ActiveSelf);
+        Assert.False(game.Menu.wuDialogs[1].ActiveSelf);
+        Assert.Equal(["world_in"], states);
+        Assert.Equal((2, 0), (game.Menu.currentPosition, GameMaster.menuPoint));
+    }
+
+    [Fact]
+    public void TheBackKeyAtTheFirstOpeningsMainPanelRunsABackStepThatMovesNothing()
+    {
+        var game = Menu(0);
+
+        game.TapKey(Key.Escape);
+        var states = game.PanelStates(40);
+
+        Assert.False(game.Menu.canBack);
+        Assert.False(game.Menu.exitDialog.ActiveSelf);
+        Assert.Equal(["main_in"], states);
+        Assert.Equal(0, game.Menu.currentPosition);
+
+        // The world panel arriving after play sets the back step going again.
+        game.Menu.But_Play();
+        game.StepSeconds(0.7);
+        Assert.True(game.Menu.canBack);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheWorldPanelGoesBackToTheMainPanelAtPositionOne()
+    {
+        var game = Menu(0);
+        game.Menu.But_Play();
+        game.StepSeconds(0.7);
+        game.Sound.ClearCalls();
+
+        game.Host.PressKey(Key.Escape);
+        game.Step();
+        game.Host.ReleaseKey(Key.Escape);
+        Assert.False(game.Menu.canBack);
+        Assert.Equal(["click"], game.SoundsPlayed());
+        var states = game.PanelStates(40);
+
+        Assert.Equal(["world_out", "main_in"], states);
+        Assert.Equal(1, game.Menu.currentPosition);
+        Assert.Equal(0, GameMaster.menuPoint);
+        Assert.False(game.Menu.backbutton.ActiveSelf);
+        Assert.False(game.Menu.stuffDisplay.ActiveSelf);
+
+        // At position 1 the back key asks before leaving the game.
+        game.TapKey(Key.Escape);
+        Assert.True(game.Menu.exitDialog.ActiveSelf);
+        Assert.Equal(1, game.Menu.currentPosition);
+    }
+
+    [Theory]
+    [InlineData(3, "stage1_out")]
+    [InlineData(4, "stage2_out")]
+    [InlineData(5, "stage3_out")]
+    public void TheBackKeyOnAStagePanelGoesBackToTheWorldPanelAndKeepsTheMenuPoint(int position, string outState)
+    {
+        var game = Menu(position, s =>
+        {
+            s.SetInt("w2u", 1);
+            s.SetInt("w3u", 1);
+        });
+        Assert.Equal(position, game.Menu.currentPosition);
+
+        game.TapKey(Key.Escape);
+        var states = game.PanelStates(40);
+
+        Assert.Equal([outState, "world_in"], states);
+        Assert.Equal(2, game.Menu.currentPosition);
+        Assert.Equal(position, GameMaster.menuPoint);
+    }
+
+    [Fact]
+    public void OnceTheIncomingPanelHasArrivedTheBackKeyWorksAgainAndNotBefore()
+    {
+        var game = Menu(4, s => s.SetInt("w2u", 1));
+        var menu = game.Menu;
+
+        game.TapKey(Key.Escape);
+        game.Step(MenuGame.Frames(menu.waitDelay));
+        Assert.Equal(2, menu.currentPosition);
+
+        // The world panel is still rising: a back step now would leave before it has arrived.
+        game.TapKey(Key.Escape);
+        game.StepSeconds(0.1);
+        Assert.Equal(2, menu.currentPosition);
+        Assert.False(menu.canBack);
+
+        game.StepSeconds(menu.panelArriveTime);
+        Assert.True(menu.canBack);
+        game.Tap("BackButton");
+        game.StepSeconds(0.7);
+        Assert.Equal(1, menu.currentPosition);
+        Assert.Equal(0f, game.PanelY("MainPanel"));
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingWhileTheUpgradeDialogIsOpen()
+    {
+        var game = Menu(3);
+        game.Tap("More Hearts");
+        Assert.True(game.Menu.upgradeDialog.ActiveSelf);
+
+        game.TapKey(Key.Escape);
+        var states = game.PanelStates(40);
+
+        Assert.Equal(["stage1_in"], states);
+        Assert.Equal(3, game.Menu.currentPosition);
+        Assert.True(game.Menu.canBack);
+        Assert.True(game.Menu.upgradeDialog.ActiveSelf);
+
+        game.Tap("Close Upgrades");
+        game.TapKey(Key.Escape);
+        game.StepSeconds(0.7);
+        Assert.Equal(2, game.Menu.currentPosition);
+    }
+
+    [Fact]
+    public void ABackStepWhileAWorldIsBeingEnteredWaitsSoTheMenuEndsWhereItWent()
+    {
+        var game = Menu(0);
+        game.Menu.But_Play();
+        game.StepSeconds(0.7);
+
+        game.Menu.But_World1();
+        game.Step();
+        game.TapKey(Key.Escape);
+        game.StepSeconds(0.8);
+
+        Assert.Equal(3, game.Menu.currentPosition);
+        Assert.Equal(0f, game.PanelY("StagePanel1"));
+        Assert.Equal(-800f, game.PanelY("WorldPanel"));
+    }
+}
