@@ -15,5 +15,6 @@ internal static class GameRun
     {
         GameMaster.ResetStatics();
         LevelScores.ResetStatics();
+        Player.Vosk_Controlls.ResetStatics();
     }
 }

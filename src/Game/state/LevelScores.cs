@@ -1,5 +1,6 @@
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.State;
 
@@ -25,12 +26,6 @@ public sealed class LevelScores : Behaviour
 
     /// <summary>Raised by the HUD's stage clear; consumed by the next frame step.</summary>
     public static bool doSave;
-
-    /// <summary>
-    /// The slingshot stones the hero carries, stored with every clear. The hero's controller points this at its
-    /// stone count; while nothing does, the stored stones are left alone rather than overwritten with 0.
-    /// </summary>
-    public static Func<int>? CarriedStones;
 
     // The stage scene's runtime, for the static SetStage the HUD calls in its start-up (after every creation).
     private static GameRuntime? stageRuntime;
@@ -70,7 +65,7 @@ public sealed class LevelScores : Behaviour
         // Coins and stones are kept after every clear, improved or not: a player who replays a stage for its
         // coins and then quits must find them again.
         store.SetInt("totCo", GameMaster.totalCoins);
-        if (CarriedStones is { } stones) store.SetInt("totAm", stones());
+        store.SetInt("totAm", Vosk_Controlls.ammoCount);
 
         if (replaced && curStaScore <= starScore)
             Runtime.Log.Info("Saved score: " + starScore + " to " + curSta);
@@ -94,7 +89,6 @@ public sealed class LevelScores : Behaviour
         curStaScore = 0;
         starScore = 0;
         doSave = false;
-        CarriedStones = null;
         stageRuntime = null;
     }
 }

@@ -15,7 +15,7 @@ public class LevelScoresTests
         });
         game.StartInStage("Dungeon", 7);
         GameMaster.totalCoins = 120;
-        LevelScores.CarriedStones = () => 11;
+        QuenbysWorld.Game.Player.Vosk_Controlls.ammoCount = 11;
         game.Log.Infos.Clear();
         return game;
     }
@@ -77,16 +77,17 @@ public class LevelScoresTests
     }
 
     [Fact]
-    public void WithoutTheHerosStoneCountTheStoredStonesAreLeftAlone()
+    public void TheStonesTheHeroCarriesAreStoredWithEveryClear()
     {
-        var game = InStageSeven(0);
-        LevelScores.CarriedStones = null;
+        var game = InStageSeven(3);
+        QuenbysWorld.Game.Player.Vosk_Controlls.ammoCount = 0;
 
-        LevelScores.starScore = 2;
+        LevelScores.starScore = 1;
         LevelScores.doSave = true;
         game.Step();
 
-        Assert.Equal((2, 120, 5), (game.Store.GetInt("s3-7"), game.Store.GetInt("totCo"), game.Store.GetInt("totAm")));
+        // The result stays 3, but the shots spent in this replay are remembered.
+        Assert.Equal((3, 120, 0), (game.Store.GetInt("s3-7"), game.Store.GetInt("totCo"), game.Store.GetInt("totAm")));
     }
 
     [Theory]
