@@ -1,6 +1,4 @@
-using System.Numerics;
 using QuenbysWorld.Engine.Input;
-using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Scenes;
@@ -13,12 +11,9 @@ public class FlowTests
         var game = new TestGame().Start();
         game.FramesUntil(() => game.Scene == "MainMenu");
 
-        game.Host.TapKey(Key.Right);
-        var dungeon = game.Host.Get("Dungeon").GetComponent<UiButton>()!.ScreenRect;
-        var centre = new Vector2(dungeon.X + dungeon.Width / 2, dungeon.Y + dungeon.Height / 2);
-        game.Host.TouchDown(centre);
-        game.Step();
-        game.Host.TouchUp(centre);
+        // The menu's stage button hands the world and the stage to the game-state object (the menu's own tests
+        // press the buttons; this one follows the flow through the scenes).
+        QuenbysWorld.Game.Menus.MainMenu.Instance!.PlayStage("Dungeon", 2);
         game.FramesUntil(() => game.Scene == "DungeonWorld" && !game.LoadingShown);
         Assert.True(game.StageObject(2).ActiveSelf);
         Assert.Contains("Loaded Score for s3-20", game.Log.Infos);
