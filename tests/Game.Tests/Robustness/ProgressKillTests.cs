@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Tests.Robustness;
+
+/// <summary>
+/// A game saving coins, results and clears through its own code is killed at a random moment, again and again.
+/// Each restart must open the store without a warning, find every value the game had saved (nothing lost, nothing
+/// invented) and start the game with it.
+/// QUENBY_KILL_ROUNDS makes the run longer (default 12 rounds).
+/// </summary>
+public class ProgressKillTests
+{
+    private const int MaxMillisecondsBeforeKill = 60;
+
+    // How long a writer may take to start before the round counts as broken; not a speed check.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void AGameKilledWhileSavingRestartsWithEverythingItSaved()
+    {
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("QUENBY_KILL_ROUNDS"), out var r) && r > 0 ? r : 12;
+        var folder = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "kill-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var random = new Random(2207);
+        var saved = new Dictionary<string, int> { ["totCo"] = 0, ["lplyd"] = 0, ["s2-1"] = 0 };
+        var savesSeen = 0;
+        try
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                var printed = RunAndKill(folder, round, random.Next(MaxMillisecondsBeforeKill));
+                savesSeen += printed.Count > 0 ? 1 : 0;
+                foreach (var (key, value) in printed) saved[key] = value;
+
+                // The restart: the game starts on what the killed one left.
+                var game = new TestGame(storeFolder: folder).Start();
+                game.FramesUntil(() => game.Scene == GameMaster.MenuScene);
+                Assert.Empty(game.Log.Warnings);
+                Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+                var store = game.Store;
+
+                var coins = store.GetInt("totCo");
+                Assert.True(coins >= saved["totCo"] && coins <= saved["totCo"] + 100,
+                    $"round {round}: {coins} coins stored, {saved["totCo"]} were saved last (one unreported save adds at most 100)");
+                Assert.Equal(coins, GameMaster.totalCoins);
+                var clears = store.GetInt("lplyd");
+                Assert.True(clears == saved["lplyd"] || clears == saved["lplyd"] + 1, $"round {round}: {clears} clears stored, {saved["lplyd"]} saved last");
+                var result = store.GetInt("s2-1");
+                Assert.True(result is >= 0 and <= 4 && LevelScores.Replaces(saved["s2-1"], result),
+                    $"round {round}: stage result {result} stored after {saved["s2-1"]} was saved");
+                // Written back at every start, whenever the kill came.
+                Assert.Equal((3, 5, 3), (store.GetInt("mH"), store.GetInt("mA"), store.GetInt("cH")));
+
+                saved["totCo"] = coins;
+                saved["lplyd"] = clears;
+                saved["s2-1"] = result;
+            }
+            Assert.True(savesSeen >= rounds - 1, $"only {savesSeen} of {rounds} rounds saved anything before the kill");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Starts a writer, waits for its first save, kills it after a random moment; what it reported last.</summary>
+    private static Dictionary<string, int> RunAndKill(string folder, int seed, int millisecondsBeforeKill)
+    {
+        var assembly = typeof(ProgressKillTests).Assembly.Location;
+        var start = new ProcessStartInfo(Dotnet())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(assembly);
+        start.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
+        start.Environment[ProgressWriter.FolderVariable] = folder;
+        start.Environment[ProgressWriter.SeedVariable] = seed.ToString(CultureInfo.InvariantCulture);
+
+        var lines = new List<string>();
+        var errors = new List<string>();
+        using var firstSave = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+            if (e.Data == "saved") firstSave.Set();
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.Add(e.Data);
+        };
+
+        process.Start();
+        try
+        {
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var waiting = Stopwatch.StartNew();
+            while (!firstSave.Wait(50))
+            {
+                if (process.HasExited || waiting.Elapsed > StartTimeout)
+                    Assert.Fail($"the writer saved nothing (exited: {process.HasExited}):\n{string.Join('\n', errors)}\n{string.Join('\n', lines)}");
+            }
+            Thread.Sleep(millisecondsBeforeKill);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        Assert.True(errors.Count == 0, string.Join('\n', errors));
+        return LastReport(lines);
+    }
+
+    /// <summary>The values of the last complete report: a report cut by the kill proves nothing.</summary>
+    private static Dictionary<string, int> LastReport(List<string> lines)
+    {
+        var last = new Dictionary<string, int>();
+        var pending = new Dictionary<string, int>();
+        foreach (var line in lines)
+        {
+            if (line == "saved")
+            {
+                foreach (var (key, value) in pending) last[key] = value;
+                pending.Clear();
+                continue;
+            }
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && Array.IndexOf(ProgressWriter.Keys, parts[0]) >= 0 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var v))
+                pending[parts[0]] = v;
+        }
+        return last;
+    }
+
+    private static string Dotnet()
+    {
+        var sdkHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(sdkHost) && File.Exists(sdkHost)) return sdkHost;
+        var self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
