@@ -18,6 +18,10 @@ public static class CommandLine
           --stage showcase:NAME start in the showcase stage NAME (content/stages/showcase/NAME.stage)
           --screenshot FILE.png save what the window shows after --frames frames, then exit
           --frames N            number of frames to run (with --screenshot; default 60)
+          --stage-map WORLD:N FILE.png
+                                draw the whole of stage N of a world into FILE.png, then exit
+          --proof               with --stage-map: mark where the stage proof finds Quenby can stand (magenta dots) and what
+                                she cannot reach (red)
           --log FILE            also write the game's log to FILE
           --help                show this text
         """;
@@ -49,6 +53,8 @@ public static class CommandLine
                     : o with { Stage = ParseStage(stage) },
                 "--screenshot" => o with { ScreenshotFile = ParseScreenshot(Value()) },
                 "--frames" => o with { Frames = ParseInt(a, Value(), 1) },
+                "--stage-map" => o with { StageMap = ParseStageMap(Value(), Value()) },
+                "--proof" => o with { StageMapProof = true },
                 "--log" => o with { LogFile = Value() },
                 _ => throw new CommandLineException($"unknown option '{a}'"),
             };
@@ -57,6 +63,10 @@ public static class CommandLine
             throw new CommandLineException("--frames only goes with --screenshot");
         if (o.Scene is not null && (o.Stage is not null || o.Showcase is not null))
             throw new CommandLineException("give either --scene or --stage, not both");
+        if (o.StageMap is not null && (o.Scene is not null || o.Stage is not null || o.Showcase is not null || o.ScreenshotFile is not null))
+            throw new CommandLineException("--stage-map draws a stage on its own: not with --scene, --stage or --screenshot");
+        if (o.StageMapProof && o.StageMap is null)
+            throw new CommandLineException("--proof only goes with --stage-map");
         return o;
     }
 
@@ -92,6 +102,18 @@ public static class CommandLine
         if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"--screenshot needs a .png file name, not '{file}'");
         return file;
+    }
+
+    private static (string, int, string) ParseStageMap(string stage, string file)
+    {
+        var colon = stage.IndexOf(':');
+        var world = colon < 0 ? "" : stage[..colon];
+        var match = Array.Find(Worlds, w => string.Equals(w, world, StringComparison.OrdinalIgnoreCase));
+        if (match is null || !int.TryParse(stage[(colon + 1)..], out var n) || n < 0 || n > 12)
+            throw new CommandLineException($"--stage-map needs WORLD:N with WORLD one of {string.Join(", ", Worlds)} and N from 0 to 12, not '{stage}'");
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--stage-map needs a .png file name after the stage, not '{file}'");
+        return (match, n, file);
     }
 }
 

@@ -32,6 +32,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private OverlayRenderer? overlay;
     private RenderTarget2D? frameTarget;
 
+    private (string File, Game.Scenes.Stages.StageMap Map, bool Proof)? stageMap;
+
     private bool captureNextFrame;
     private string? screenshotFile;
     private int? frameLimit;
@@ -89,6 +91,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         frameLimit = frames;
         screenshotFile = file;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> engine frames, then draws the whole of <paramref name="map"/>'s stage into
+    /// <paramref name="file"/> instead of the window's frame, and closes.
+    /// </summary>
+    public void DrawStageMapAfter(int frames, string file, Game.Scenes.Stages.StageMap map, bool proof)
+    {
+        frameLimit = frames;
+        stageMap = (file, map, proof);
     }
 
     /// <summary>Runs one tick of the window and reads back what it drew.</summary>
@@ -170,6 +182,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (stageMap is { } wanted && frameLimit is { } due && FramesRun >= due)
+        {
+            var (width, height) = StageMapRenderer.Save(GraphicsDevice, batch!, textures!, runtime, wanted.Map, wanted.File, wanted.Proof);
+            runtime.Log.Info($"stage map: {Path.GetFullPath(wanted.File)} ({width}×{height}, {wanted.Map.World} stage {wanted.Map.Number})");
+            stageMap = null;
+            Exit();
+            base.Draw(gameTime);
+            return;
+        }
         var size = BackBufferSize;
         world!.Draw(runtime);
 

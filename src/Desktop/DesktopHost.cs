@@ -44,7 +44,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
         Content = new DesktopContent(contentRoot ?? DesktopContent.DefaultRoot);
 
-        var setup = scenes ?? SceneSetup.QuenbysWorld;
+        var setup = scenes ?? (options.StageMap is { } stageMap ? SceneSetup.StageMap(stageMap.World, stageMap.Stage) : SceneSetup.QuenbysWorld);
         setup.Register(Runtime, Content);
         Fonts = Content.LoadFonts(Log);
         if (options.Scene is { } scene && !Runtime.Scenes.IsRegistered(scene))
@@ -56,6 +56,8 @@ public sealed class DesktopHost : IDisposable
 
         Game = new DesktopGame(Runtime, Fonts, devices ?? new SystemInputDevices(), options.Fullscreen ?? false, windowSize);
         if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
+        if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))
+            Game.DrawStageMapAfter(StageMapRenderer.SettleFrames, wanted.File, built, options.StageMapProof);
     }
 
     public DesktopOptions Options { get; }

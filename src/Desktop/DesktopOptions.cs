@@ -21,6 +21,12 @@ public sealed record DesktopOptions
 
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>A stage to draw whole into one picture (--stage-map WORLD:N FILE.png), instead of playing.</summary>
+    public (string World, int Stage, string File)? StageMap { get; init; }
+
+    /// <summary>With <see cref="StageMap"/>: mark where the stage proof finds Quenby can stand and what she cannot reach.</summary>
+    public bool StageMapProof { get; init; }
+
     public int? Frames { get; init; }
 
     public string? LogFile { get; init; }

@@ -30,6 +30,24 @@ public sealed class SceneSetup
     public static SceneSetup Single(string name, Action<Engine.Scenes.Scene> build) =>
         new((runtime, _) => runtime.Scenes.Register(name, 0, build), (runtime, options) => runtime.Scenes.LoadScene(options.Scene ?? name));
 
+    /// <summary>The scene "Stage Map": stage <paramref name="stage"/> of <paramref name="world"/> built from its file, and nothing else.</summary>
+    public static SceneSetup StageMap(string world, int stage) => new(
+        (runtime, content) =>
+        {
+            var game = GameContent.Load(content.Root, content.Library);
+            var map = game.Stages.Get(world, stage)
+                      ?? throw new CommandLineException($"--stage-map: {world} has no stage {stage} yet (no file content/stages/{world.ToLowerInvariant()}/{stage:00}.stage)");
+            runtime.Scenes.Register(StageMapScene, 0, scene =>
+                new Game.Scenes.Stages.StageBuilder(scene, map, Game.Scenes.Stages.GameCatalog.Shared, game.Library, scene.CreateObject("Stage")).Build());
+            StageMaps.AddOrUpdate(runtime, map);
+        },
+        (runtime, _) => runtime.Scenes.LoadScene(StageMapScene));
+
+    public const string StageMapScene = "Stage Map";
+
+    /// <summary>The stage a stage-map run builds, for the picture's size and the proof's marks.</summary>
+    internal static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, Game.Scenes.Stages.StageMap> StageMaps = new();
+
     private static void BeginGame(GameRuntime runtime, DesktopOptions options)
     {
         if (options.Showcase is { } showcase)

@@ -26,12 +26,13 @@ internal sealed class WorldRenderer : IDisposable
     private float pixelsPerUnitX;
     private float pixelsPerUnitY;
 
-    public WorldRenderer(GraphicsDevice device, QuadBatch batch, TextureCache textures)
+    /// <param name="width">The target's size in pixels: the 320×180 of the window unless a tool wants a whole stage.</param>
+    public WorldRenderer(GraphicsDevice device, QuadBatch batch, TextureCache textures, int width = FrameLayout.TargetWidth, int height = FrameLayout.TargetHeight)
     {
         this.device = device;
         this.batch = batch;
         this.textures = textures;
-        Target = new RenderTarget2D(device, FrameLayout.TargetWidth, FrameLayout.TargetHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
     }
 
     public RenderTarget2D Target { get; }
