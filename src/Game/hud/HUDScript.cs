@@ -1,18 +1,28 @@
 using QuenbysWorld.Engine.Animation;
+using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Hud;
 
 /// <summary>
-/// The stage HUD on the scene object "HUDandMenus": the hearts with their full-screen hit flash, the on-screen
-/// controls, and the stage flags through which the hero and the pickups report to it. The hero empties and refills
-/// the hearts itself and switches the controls; the HUD fills the hearts when the stage starts and after a respawn.
+/// The stage HUD on the scene object "HUDandMenus": the hearts with their full-screen hit flash, the stars found in
+/// the stage, the coin and stone counters, the on-screen controls, and the flow of a stage around the hero: pause
+/// and resume, game over with retry or an extra life, and the stage clear that records the result and offers the
+/// next stage. The hero and the pickups report through the stage flags, which the frame step consumes; the
+/// buttons of the HUD's screens call its public operations.
 /// <para>
-/// Its start-up, in order: the extra heart slots by <see cref="GameMaster.maxHp"/>, then the heart fill. The rest of
-/// the stage's flow (pause, game over, stage clear) joins this class and consumes the flags in its frame step.
+/// Start-up, in order: the HUD's own sound, the rate buttons (only once more than one stage has been cleared),
+/// the extra heart slots by <see cref="GameMaster.maxHp"/> and the heart fill, the stage's stored result, the
+/// transition guard re-opened, and the stage's music.
+/// </para>
+/// <para>
+/// A stage built on its own (a test of the hero, the gallery) has no game-state object: the HUD then shows and
+/// runs everything of the stage itself and leaves out what belongs to the game around it (results, music,
+/// transitions, ads).
 /// </para>
 /// </summary>
 public sealed partial class HUDScript : Behaviour
@@ -55,12 +65,31 @@ public sealed partial class HUDScript : Behaviour
         stageEnd = false;
         CoinCollect = false;
         SlingCollect = false;
+        paused = false;
     }
+
+    protected override void OnCreate() => gmObject = Find(GameMaster.ObjectName)?.GetComponent<GameMaster>();
 
     protected override void OnStartup()
     {
+        audi = GetComponent<AudioSource>();
+        var showRate = gmObject is not null && gmObject.levelsPlayed > 1;
+        foreach (var button in rateButtons) button?.SetActive(showRate);
+
         ShowHeartSlots();
         StartSequence(SetHealth());
+
+        if (gmObject is not null)
+        {
+            LevelScores.SetStage();
+            gmObject.canContinue = true;
+            gmObject.songToPlay = songNr;
+            gmObject.ChangeMusic();
+        }
+
+        var name = stageTitle.Length > 0 ? stageTitle : LoadingScreen.Describe(gmObject?.worldID, GameMaster.stageID);
+        foreach (var label in stageLabels)
+            if (label is not null) label.Text = name;
     }
 
     /// <summary>Heart k, 1 to 6; null for any other number.</summary>

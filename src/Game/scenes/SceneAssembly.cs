@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Scenes;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Ads;
 using QuenbysWorld.Game.State;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
@@ -44,6 +45,7 @@ internal sealed class SceneAssembly
         camera.AddComponent<Camera2D>().BackgroundColor = Palette.Sky;
 
         BuildGameMaster(scene);
+        BuildAdsControl(scene);
 
         if (DirectStage is { } direct)
         {
@@ -61,6 +63,13 @@ internal sealed class SceneAssembly
 
         BuildSplashArt(scene);
         BuildSplash(scene);
+    }
+
+    /// <summary>The ad controller, kept across every load like the game-state object; the stage HUD finds it by name.</summary>
+    private void BuildAdsControl(Scene scene)
+    {
+        var ads = scene.CreateObject(Adcontrol.ObjectName).AddComponent<Adcontrol>();
+        ads.UseSettings(content.Settings is { } settings ? AdSettings.From(settings.Section(AdSettings.SectionName)) : AdSettings.Test);
     }
 
     private void BuildGameMaster(Scene scene)
@@ -216,7 +225,6 @@ internal sealed class SceneAssembly
     {
         var stage = scene.CreateObject("Stage " + number);
         new StageBuilder(scene, map, GameCatalog.Shared, content.Library, stage).Build();
-        AddStandInFlow(stage, WorldLooks[map.World].Song, map.HeaderText("title", ""));
         stage.SetActive(false);
         return stage;
     }
