@@ -25,6 +25,9 @@ internal sealed record BenchOptions
     /// <summary>Set in the child process that opens the real window: "menu" or "stage:WORLD:N" / "showcase:NAME".</summary>
     public string? WindowChild { get; init; }
 
+    /// <summary>Instead of the table: which types the selected stages allocate in steady state.</summary>
+    public bool TraceAllocations { get; init; }
+
     public const string Usage = """
         usage: dotnet run -c Release --project bench -- [options]
 
@@ -33,6 +36,7 @@ internal sealed record BenchOptions
           --stage N        only stage N (0 is the training stage; a showcase name with --world showcase)
           --no-window      skip the figures taken in the real window
           --json FILE      also write every figure to FILE as JSON
+          --trace-allocations  name the types each selected stage allocates per frame (use many --frames)
           --help           show this
         """;
 
@@ -64,6 +68,9 @@ internal sealed record BenchOptions
                     break;
                 case "--window-child":
                     options = options with { WindowChild = Value(args, ref i, arg) };
+                    break;
+                case "--trace-allocations":
+                    options = options with { TraceAllocations = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

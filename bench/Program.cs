@@ -40,6 +40,23 @@ internal static class Program
         Console.WriteLine($"Quenby's World benchmark: {cases.Count} stages, {options.Frames} frames each at 60 fps ({options.WarmupFrames} warm-up), content loaded in {contentMs:F0} ms");
         var run = new StageRun(content, options.Frames, options.WarmupFrames);
 
+        if (options.TraceAllocations)
+        {
+            using var trace = new AllocationTrace();
+            var watch = new RebuildWatch();
+            foreach (var stage in cases)
+            {
+                // The types first, then (in a second run, since looking allocates) the colliders rebuilt.
+                run.AfterFrame = null;
+                var r = run.Run(stage);
+                trace.Write(Console.Out, $"{stage.Label} ({r.BytesPerFrame:F0} B/frame over {r.FramesMeasured} frames)", run.MeasuredFromUtc, run.MeasuredToUtc);
+                run.AfterFrame = watch.AfterFrame;
+                r = run.Run(stage);
+                watch.Write(Console.Out, r.FramesMeasured);
+            }
+            return 0;
+        }
+
         // One throw-away stage first, so the first stage measured is not the one that pays for compiling the game.
         run.Run(cases[0]);
 

@@ -25,9 +25,9 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
         foreach (var r in stages)
         {
             var label = r.Case.Label + (r.Case.StandIn ? " *" : "");
-            o.WriteLine(string.Format(ci, "{0,-26} {1,7:F3} {2,7:F3} {3,7:F3} {4,10:F0} {5,6} {6,6} {7,6} {8,6} {9,8:F1} {10,7} {11,8:F1} {12,8:F1}",
+            o.WriteLine(string.Format(ci, "{0,-26} {1,7:F3} {2,7:F3} {3,7:F3} {4,10:F0} {5,6} {6,6} {7,6} {8,6} {9,8:F1} {10,7} {11,8:F1} {12,8}",
                 label, r.MedianMs, r.P99Ms, r.MaxMs, r.BytesPerFrame, r.AllocatingFrames, r.Bodies, r.Colliders, r.Behaviours,
-                r.LoadMs, r.LoadFrames, r.LoadWorstFrameMs, r.HeroEndX - r.HeroStartX));
+                r.LoadMs, r.LoadFrames, r.LoadWorstFrameMs, Distance(r)));
         }
         o.WriteLine("* stand-in stage (no stage file yet)");
         o.WriteLine("med/p99/max: cost of one engine frame (physics steps, frame steps, timed sequences, immediate pass); B/frame: bytes");
@@ -44,7 +44,8 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
             o.WriteLine(string.Format(ci, "  process start to first drawn frame  {0,8:F0} ms   (budget {1} ms)", w.FirstFrameMs, FirstFrameBudgetMs));
             o.WriteLine(string.Format(ci, "  menu: request to first drawn frame  {0,8:F1} ms   (of it the engine frame that builds it: {1:F1} ms)", w.MenuLoadMs, w.MenuBuildMs));
             o.WriteLine(string.Format(ci, "  {0,-34} {1,8:F1} fps  (budget {2}); unpaced, no vsync: {3:F0} fps", "fps while " + w.StageLabel + " plays", w.StageFps, FpsBudget, w.StageUncappedFps));
-            o.WriteLine(string.Format(ci, "  drawing one frame (after the engine frame) {0:F2} ms median, {1:F2} ms p99", w.DrawMedianMs, w.DrawP99Ms));
+            o.WriteLine(string.Format(ci, "  in the window: engine frame {0:F3} ms median, {1:F3} ms p99; drawing it {2:F2} ms median, {3:F2} ms p99",
+                w.FrameMedianMs, w.FrameP99Ms, w.DrawMedianMs, w.DrawP99Ms));
             o.WriteLine(string.Format(ci, "  peak memory (VmHWM)                  {0,8:F0} MB   (budget {1} MB)", w.PeakMemoryMb, PeakMemoryBudgetMb));
         }
 
@@ -68,6 +69,12 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
             yield return Line(w.StageFps >= FpsBudget * 0.98, string.Format(ci, "60 fps in the window: {0:F1} fps", w.StageFps));
             yield return Line(w.PeakMemoryMb < PeakMemoryBudgetMb, string.Format(ci, "peak memory < {0} MB: {1:F0} MB", PeakMemoryBudgetMb, w.PeakMemoryMb));
         }
+    }
+
+    private static string Distance(StageResult r)
+    {
+        var d = r.HeroEndX - r.HeroStartX;
+        return float.IsFinite(d) ? d.ToString("F1", CultureInfo.InvariantCulture) + (r.HeroLosses > 0 ? $" ({r.HeroLosses}x hit)" : "") : "no hero";
     }
 
     private static string Line(bool met, string text) => (met ? "  met     " : "  MISSED  ") + text;
@@ -134,6 +141,8 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
             WriteNumber(json, "uncappedFps", w.StageUncappedFps);
             WriteNumber(json, "drawMedianMs", w.DrawMedianMs);
             WriteNumber(json, "drawP99Ms", w.DrawP99Ms);
+            WriteNumber(json, "frameMedianMs", w.FrameMedianMs);
+            WriteNumber(json, "frameP99Ms", w.FrameP99Ms);
             WriteNumber(json, "peakMemoryMb", w.PeakMemoryMb);
             if (w.Error is not null) json.WriteString("error", w.Error);
             json.WriteEndObject();

@@ -66,6 +66,14 @@ internal sealed class StageRun
         this.warmup = warmup;
     }
 
+    /// <summary>When the measured frames of the last run began and ended.</summary>
+    public DateTime MeasuredFromUtc { get; private set; }
+
+    public DateTime MeasuredToUtc { get; private set; }
+
+    /// <summary>Called after every played frame, outside the timed part, with whether the frame was measured.</summary>
+    public Action<Engine.Runtime.GameRuntime, bool>? AfterFrame { get; set; }
+
     public StageResult Run(StageCase stage)
     {
         ResetStatics();
@@ -148,6 +156,7 @@ internal sealed class StageRun
 
         for (var f = 0; f < frames; f++)
         {
+            if (f == warmup) MeasuredFromUtc = DateTime.UtcNow;
             // The script runs outside the timed part: it stands in for the devices, which the engine does not own.
             if (hero is not null && !hero.GameObject.ActiveInHierarchy)
             {
@@ -166,7 +175,9 @@ internal sealed class StageRun
             var end = Stopwatch.GetTimestamp();
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             costs[f] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            AfterFrame?.Invoke(runtime, f >= warmup);
         }
+        MeasuredToUtc = DateTime.UtcNow;
         input.SetButton(InputState.JumpButton, false);
 
         var measured = costs.AsSpan(warmup);

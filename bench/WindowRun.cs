@@ -20,6 +20,8 @@ internal sealed record WindowResult(
     double StageUncappedFps,
     double DrawMedianMs,
     double DrawP99Ms,
+    double FrameMedianMs,
+    double FrameP99Ms,
     double PeakMemoryMb,
     string? Error);
 
@@ -47,6 +49,8 @@ internal static class WindowRun
             play.Get("uncappedFps"),
             play.Get("drawMedianMs"),
             play.Get("drawP99Ms"),
+            play.Get("frameMedianMs"),
+            play.Get("frameP99Ms"),
             Math.Max(menu.Get("peakMb"), play.Get("peakMb")),
             error);
     }
@@ -130,9 +134,10 @@ internal static class WindowRun
             _ => throw new BenchOptionException($"--window-child: unknown run '{mode}'"),
         };
 
-        var devices = new ScriptedInputDevices();
+        var devices = new TimedDevices();
         using var host = new DesktopHost(options, devices: devices, log: new QuietLog(), contentRoot: GameContent.FindRoot());
         var probe = new Probe(host.Game, devices, parts[0] == "menu");
+        host.Runtime.Scenes.SceneLoaded += probe.OnSceneLoaded;
         host.Game.Components.Add(probe);
         host.Run();
 
@@ -156,6 +161,20 @@ internal static class WindowRun
         return double.NaN;
     }
 
+    /// <summary>Scripted devices that note when the window reads them: the first thing each tick does.</summary>
+    private sealed class TimedDevices : IInputDevices
+    {
+        public ScriptedInputDevices Script { get; } = new();
+
+        public long LastRead { get; private set; }
+
+        public DeviceSnapshot Read(GameWindow window)
+        {
+            LastRead = Stopwatch.GetTimestamp();
+            return Script.Read(window);
+        }
+    }
+
     private sealed class QuietLog : Engine.Logging.ILogSink
     {
         public void Info(string line) { }
@@ -174,12 +193,11 @@ internal static class WindowRun
         private const int MenuFrames = 60;
 
         private readonly Microsoft.Xna.Framework.Game game;
-        private readonly ScriptedInputDevices devices;
+        private readonly TimedDevices devices;
         private readonly bool menu;
         private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
         private readonly List<double> drawCosts = new();
 
-        private long lastDrawEnd;
         private long updateEnd;
         private double firstFrameMs = double.NaN;
         private double menuLoadMs = double.NaN;
@@ -194,12 +212,13 @@ internal static class WindowRun
         private double uncappedFps = double.NaN;
         private int ticks;
 
-        public Probe(Microsoft.Xna.Framework.Game game, ScriptedInputDevices devices, bool menu) : base(game)
+        private readonly List<double> frameCosts = new();
+
+        public Probe(Microsoft.Xna.Framework.Game game, TimedDevices devices, bool menu) : base(game)
         {
             this.game = game;
             this.devices = devices;
             this.menu = menu;
-            if (menu) Uncap();
         }
 
         public Dictionary<string, double> Figures()
@@ -218,8 +237,21 @@ internal static class WindowRun
             {
                 figures["drawMedianMs"] = Stats.Median(costs);
                 figures["drawP99Ms"] = Stats.Percentile(costs, 99);
+                var frames = frameCosts.ToArray();
+                figures["frameMedianMs"] = Stats.Median(frames);
+                figures["frameP99Ms"] = Stats.Percentile(frames, 99);
             }
             return figures;
+        }
+
+        /// <summary>The menu has been built and has taken over, inside the engine frame of this tick.</summary>
+        public void OnSceneLoaded(Engine.Scenes.Scene scene)
+        {
+            if (!menu || menuSeen || scene.Name != GameSetup.MenuScene) return;
+            menuSeen = true;
+            menuDrawPending = true;
+            menuTickStart = devices.LastRead;
+            menuBuildMs = Stopwatch.GetElapsedTime(menuTickStart).TotalMilliseconds;
         }
 
         public override void Update(GameTime gameTime)
@@ -228,18 +260,7 @@ internal static class WindowRun
             ticks++;
             if (ticks > 20_000) game.Exit();
             var runtime = ((DesktopGame)game).Runtime;
-            if (menu)
-            {
-                if (!menuSeen && runtime.Scenes.ActiveScene.Name == GameSetup.MenuScene)
-                {
-                    menuSeen = true;
-                    menuDrawPending = true;
-                    // The tick began as soon as the last one had drawn: the window runs unpaced here.
-                    menuTickStart = lastDrawEnd;
-                    menuBuildMs = Stopwatch.GetElapsedTime(lastDrawEnd, updateEnd).TotalMilliseconds;
-                }
-                return;
-            }
+            if (menu) return;
 
             if (phaseFrames < 0)
             {
@@ -248,20 +269,19 @@ internal static class WindowRun
                 if (!inStage) return;
                 phaseFrames = 0;
                 phaseStart = Stopwatch.GetTimestamp();
-                devices.Press(Keys.Right);
+                devices.Script.Press(Keys.Right);
             }
 
             // The same script as headless: hold right, a long jump and an air jump every 48 frames.
             var phase = phaseFrames % 48;
-            if (phase is 0 or 20) devices.Press(Keys.Space);
-            if (phase is 14 or 28) devices.Release(Keys.Space);
+            if (phase is 0 or 20) devices.Script.Press(Keys.Space);
+            if (phase is 14 or 28) devices.Script.Release(Keys.Space);
         }
 
         public override void Draw(GameTime gameTime)
         {
             var now = Stopwatch.GetTimestamp();
             if (double.IsNaN(firstFrameMs)) firstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
-            lastDrawEnd = now;
             if (menu)
             {
                 if (menuDrawPending)
@@ -275,7 +295,11 @@ internal static class WindowRun
             if (phaseFrames < 0) return;
 
             phaseFrames++;
-            if (!uncapped) drawCosts.Add(Stopwatch.GetElapsedTime(updateEnd, now).TotalMilliseconds);
+            if (!uncapped)
+            {
+                drawCosts.Add(Stopwatch.GetElapsedTime(updateEnd, now).TotalMilliseconds);
+                frameCosts.Add(Stopwatch.GetElapsedTime(devices.LastRead, updateEnd).TotalMilliseconds);
+            }
             if (!uncapped && phaseFrames == CappedFrames)
             {
                 fps = CappedFrames / Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds;
