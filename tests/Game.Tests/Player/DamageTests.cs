@@ -195,10 +195,15 @@ public class DamageTests
         var stage = Filled(Maps.Flat);
         stage.ClearSounds();
         stage.Touch("Exit");
-        Assert.True(HUDScript.stageEnd);
+        // The HUD takes the stage end in the same frame: hurting stops and the stage clear begins.
+        Assert.False(HUDScript.stageEnd);
+        Assert.False(Vosk_Controlls.canGetHit);
         Assert.True(stage.Hero.dead);
         Assert.False(stage.Hero.canExit);
-        HUDScript.stageEnd = false;
+        Assert.False(stage.Hud.canPause);
+
+        // With the HUD looking away, a second exit raises nothing for it to find.
+        stage.Hud.Enabled = false;
         stage.Touch("Exit");
         Assert.False(HUDScript.stageEnd);
         Assert.Equal(["exit_fanfare"], stage.Played());

@@ -33,7 +33,7 @@ internal sealed class HeroStage
 
     public static ContentLibrary Content => Library.Value;
 
-    public HeroStage(string map, int maxHp = 3, int currentHp = 3, int storedStones = 5, int maxAmmo = 5, int sound = 0, bool withStageFlow = false)
+    public HeroStage(string map, int maxHp = 3, int currentHp = 3, int storedStones = 5, int maxAmmo = 5, int sound = 0)
     {
         GameRun.ResetStatics();
         Vosk_Controlls.ResetStatics();
@@ -57,8 +57,6 @@ internal sealed class HeroStage
         });
         Host.LoadScene("World");
         Hero = Host.Get(Vosk_Controlls.ObjectName).GetComponent<Vosk_Controlls>()!;
-        // The hero's own rules are tested here; the stage flow that brings her back has tests of its own.
-        if (!withStageFlow && Host.Find(HUDScript.ObjectName)?.GetComponent<StageFlowStandIn>() is { } flow) flow.Enabled = false;
     }
 
     public HeadlessHost Host { get; }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Physics;
-using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.State;
 
@@ -9,7 +8,7 @@ namespace QuenbysWorld.Game.Tests.Player;
 
 public class RespawnTests
 {
-    /// <summary>A hero killed by an enemy on her last heart, after the HUD's game over has taken the controls.</summary>
+    /// <summary>A hero killed by an enemy on her last heart, away from her spawn point, with the game-over screen up.</summary>
     private static HeroStage Dead()
     {
         var stage = new HeroStage(Maps.Flat, currentHp: 1);
@@ -19,18 +18,14 @@ public class RespawnTests
         stage.Settle();
         stage.Touch("Enemy");
         Assert.Equal(0, stage.Hero.health);
-        stage.Hero.dead = true;
-        stage.Hud.touchControls.SetActive(false);
+        stage.FramesUntil(() => stage.Hud.gameOverScreen.ActiveSelf, 120);
+        Assert.True(stage.Hero.dead);
+        Assert.False(stage.Hud.touchControls.ActiveSelf);
         return stage;
     }
 
-    /// <summary>What the HUD's retry does: three hearts, the respawn, normal time.</summary>
-    private static void Retry(HeroStage stage)
-    {
-        stage.Hero.health = 3;
-        stage.Hero.Respawning();
-        stage.Host.Runtime.Time.TimeScale = 1f;
-    }
+    /// <summary>The game-over screen's retry button.</summary>
+    private static void Retry(HeroStage stage) => stage.Hud.Retry();
 
     [Fact]
     public void TheHeroIsPlacedAboveHerSpawnPointAt1point4sVisibleAt2sAndHittableAt3s()
@@ -92,25 +87,30 @@ public class RespawnTests
     {
         var stage = Dead();
         var spawn = stage.Hero.spawnPoint;
-        // What the HUD's new life does 1 s after the button, with normal time again.
-        stage.Host.Runtime.Time.TimeScale = 1f;
-        Vosk_Controlls.giveExtraLife = true;
+        stage.Hud.ExtraLife();
+        // A second later the HUD closes the game-over screen and hands the hero her extra life; she takes it in her
+        // next frame, with three hearts at once, so the HUD does not start the game over again.
+        stage.FramesUntil(() => Vosk_Controlls.giveExtraLife, 70);
         stage.Step();
         Assert.False(Vosk_Controlls.giveExtraLife);
-        // At once, so that the HUD does not start the game over again.
         Assert.Equal(3, stage.Hero.health);
+        Assert.True(stage.Hud.canGameOver);
+        stage.Step(5);
+        Assert.False(stage.Hud.gameOverScreen.ActiveSelf);
 
-        stage.Step(65);
+        stage.Step(60);
         Assert.False(stage.Hero.spriti.Visible);
         stage.Step();
         Assert.True(stage.Hero.spriti.Visible);
         Assert.True(Vectors.Approximately(spawn, stage.Position));
+        Assert.Equal(1f, stage.TimeScale);
         Assert.False(stage.Hero.dead);
         Assert.True(stage.Hero.feet.ActiveSelf);
         Assert.Equal(stage.Hero.defaultCol, stage.Hero.spriti.Color);
         Assert.False(Vosk_Controlls.canGetHit);
         stage.Step(60);
         Assert.True(Vosk_Controlls.canGetHit);
+        Assert.False(stage.Hud.gameOverScreen.ActiveSelf);
     }
 
     [Fact]
@@ -135,29 +135,5 @@ public class RespawnTests
         Assert.Empty(stage.Played());
         Assert.False(stage.Hero.punchy.ActiveSelf);
         Assert.All(stage.Hero.ssStones, s => Assert.False(s.ActiveSelf));
-    }
-}
-
-public class StageFlowStandInTests
-{
-    [Fact]
-    public void UntilTheHudRunsTheStageADeadHeroComesBackOnHerOwn()
-    {
-        var stage = new HeroStage(Maps.Flat, currentHp: 1, withStageFlow: true).Settle();
-        stage.Touch("Enemy");
-        Assert.Equal(0, stage.Hero.health);
-        Assert.True(stage.FramesUntil(() => stage.Hero.spriti.Visible, 600) > 0);
-        Assert.Equal(1f, stage.TimeScale);
-        Assert.Equal(3, stage.Hero.health);
-    }
-
-    [Fact]
-    public void TheExitIsTakenAndTheHeroCannotBeHurtAnyMore()
-    {
-        var stage = new HeroStage(Maps.Flat, withStageFlow: true).Settle();
-        stage.Touch("Exit");
-        Assert.False(HUDScript.stageEnd);
-        Assert.False(Vosk_Controlls.canGetHit);
-        Assert.False(stage.Hud.touchControls.ActiveSelf);
     }
 }

@@ -93,6 +93,7 @@ internal sealed class HudParts : IStageCatalogPart
             hud.stageClearWindow = BuildStageClearWindow(kit, obj, hud);
             hud.stageClearScreen = BuildStageClearScreen(kit, obj, hud);
             BuildPauseButton(kit, obj, hud);
+            obj.AddComponent<TmpShot>(); // TEMPORARY
         }
 
         private static void BuildHearts(StageBuilder builder, GameObject obj, HUDScript hud)
@@ -525,38 +526,5 @@ internal sealed class HudParts : IStageCatalogPart
             for (var i = 0; i < parts.Length; i++) arts[i] = Art("hud_button_" + colour + state + "_" + parts[i]);
             return arts;
         }
-    }
-}
-
-/// <summary>
-/// What stages did after a death and after the exit before the HUD ran their flow: a dead hero was brought back as a
-/// retry would, and the stage started over after the exit. No stage carries it any more; it stays for the hero's
-/// stage tests that still look for it.
-/// </summary>
-internal sealed class StageFlowStandIn : Behaviour
-{
-    public Vosk_Controlls hero = null!;
-    private bool handling;
-
-    protected override void OnFrame()
-    {
-        if (!handling && hero.health == 0) StartSequence(Retry());
-        if (HUDScript.stageEnd)
-        {
-            HUDScript.stageEnd = false;
-            Vosk_Controlls.canGetHit = false;
-        }
-    }
-
-    private IEnumerator<Wait> Retry()
-    {
-        handling = true;
-        hero.dead = true;
-        yield return Wait.Seconds(0.2f);
-        Time.TimeScale = 1f;
-        yield return Wait.Seconds(1.6f);
-        hero.health = Vosk_Controlls.RespawnHealth;
-        hero.Respawning();
-        handling = false;
     }
 }
