@@ -14,12 +14,16 @@ public class StageProofFixtureTests
     private static StageCatalog Catalog(bool withStars = true)
     {
         var catalog = new StageCatalog();
-        foreach (var name in new[] { "hero", "exit", "coin", "checkpoint", "box", "walker" })
+        foreach (var name in new[] { "hero", "exit", "coin", "checkpoint", "walker" })
             catalog.Add(new StageKind(name, (_, _) => { }));
         if (withStars) catalog.Add(new StageKind("star", (_, _) => { }));
         catalog.Add(new StageKind("spikes", (_, _) => { }, mergesRuns: true));
         catalog.Add(new StageKind("bouncepad", (_, _) => { }, false, "power"));
         catalog.Add(new StageKind("spring", (_, _) => { }));
+        catalog.Add(new StageKind("platform", (_, _) => { }, mergesRuns: true, "to", "speed"));
+        catalog.Add(new StageKind("lever", (_, _) => { }, false, "door"));
+        catalog.Add(new StageKind("door", (_, _) => { }));
+        catalog.Add(new StageKind("box", (_, _) => { }, false, "contains"));
         return catalog;
     }
 
@@ -35,6 +39,10 @@ public class StageProofFixtureTests
           ^ spikes
           b box
           w walker
+          = platform to=+22,0
+          L lever door=D
+          D door
+          g box contains=coin,star
         """;
 
     /// <summary>Air rows put over every fixture, walled at both ends, so that she cannot climb out over its ends.</summary>
@@ -66,8 +74,8 @@ public class StageProofFixtureTests
         return error;
     }
 
-    // Line of the first map row in a fixture: the header, the legend's ten lines and "map".
-    private const int FirstRow = 13;
+    // Line of the first map row in a fixture: the header, the legend's fourteen lines and "map".
+    private const int FirstRow = 17;
 
     private const string Good = """
         #..........................#
@@ -215,6 +223,50 @@ public class StageProofFixtureTests
             ################################
             """);
         OnlyError(report, "exit 'X' at cell (29, 1) cannot be reached", Line(2), 30);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APlatformCarriesHerOverAGorgeNoJumpClears(bool withPlatform)
+    {
+        // Thirty tiles of gorge; the platform at its near edge rides twenty-two tiles across.
+        var platform = withPlatform ? "===" : "...";
+        var report = Prove($"""
+            #..................................................#
+            #..*.*.*...........................................#
+            #Q.......{platform}.....................................X..#
+            ##########..............................############
+            ##########..............................############
+            """);
+        if (withPlatform) AssertProven(report);
+        else OnlyError(report, "exit 'X' at cell (49, 2) cannot be reached", Line(2), 50);
+    }
+
+    [Theory]
+    [InlineData("L", true)]
+    [InlineData(".", false)]
+    public void ADoorOpensOnceItsLeverIsReached(string lever, bool open)
+    {
+        // The exit's room is shut by a door three tiles tall; the lever lies behind the start.
+        var report = Prove($"""
+            #..................#######
+            #..................#.....#
+            #..................D.....#
+            #..................D.....#
+            #{lever}.Q..*.*.*........D...X.#
+            ##########################
+            """);
+        if (open) AssertProven(report);
+        else OnlyError(report, "exit 'X' at cell (23, 1) cannot be reached", Line(4), 24);
+    }
+
+    [Fact]
+    public void AStarInABoxCountsAmongTheThree()
+    {
+        var report = Prove(Good.Replace("#..*....", "#..g...."));
+        AssertProven(report);
+        Assert.Equal(3, report.Grid!.OfRole(ProofRole.Star).Count());
     }
 
     [Fact]

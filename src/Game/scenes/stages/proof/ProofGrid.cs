@@ -44,7 +44,9 @@ public sealed class ProofObject
     /// <summary>Index in <see cref="ProofGrid.Objects"/>.</summary>
     public int Index { get; internal set; }
 
-    public override string ToString() => $"{Kind} '{Entry.Symbol}' at cell ({X}, {Y})";
+    public override string ToString() => Role == ProofRole.Star && Kind != "star"
+        ? $"star in the {Kind} '{Entry.Symbol}' at cell ({X}, {Y})"
+        : $"{Kind} '{Entry.Symbol}' at cell ({X}, {Y})";
 }
 
 /// <summary>
@@ -103,6 +105,9 @@ public sealed class ProofGrid
                     continue;
                 }
                 Place(entry, role, x, y, width);
+                // A star kept in a box comes out where the box stood, once a stone breaks it.
+                if (role == ProofRole.Box && entry.Text("contains", "").Split(',').Contains("star"))
+                    objects.Add(new ProofObject(entry, ProofRole.Star, x, y, width, objects[^1].Touch) { Index = objects.Count });
             }
         }
         if (unknown.Count > 0) throw new ContentException(unknown);

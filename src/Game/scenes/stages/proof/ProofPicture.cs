@@ -3,7 +3,7 @@ using System.Text;
 namespace QuenbysWorld.Game.Scenes.Stages.Proof;
 
 /// <summary>
-/// The map as text with what the proof found drawn over it: 'o' where Quenby can stand, 's' where she can swim, '!'
+/// The map as text with what the proof found drawn over it: ':' where Quenby can stand, ',' where she can swim, '!'
 /// at an object she cannot reach. For reading a stage's proof by eye.
 /// </summary>
 public static class ProofPicture
@@ -23,8 +23,8 @@ public static class ProofPicture
             {
                 if (n.Y < 0 || n.Y >= map.Height || n.X < 0 || n.X >= map.Width) continue;
                 var c = rows[n.Y][n.X];
-                if (n.Kind == ReachNodeKind.Stand && c == StageMap.Air) rows[n.Y][n.X] = 'o';
-                else if (n.Kind == ReachNodeKind.Swim && c == StageMap.Water) rows[n.Y][n.X] = 's';
+                if (n.Kind == ReachNodeKind.Stand && c == StageMap.Air) rows[n.Y][n.X] = ':';
+                else if (n.Kind == ReachNodeKind.Swim && c == StageMap.Water) rows[n.Y][n.X] = ',';
             }
             foreach (var o in grid.Objects)
                 if (o.Role is ProofRole.Exit or ProofRole.Star or ProofRole.Pickup or ProofRole.Box && !search.IsTouched(o))

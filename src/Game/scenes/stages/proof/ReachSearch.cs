@@ -51,6 +51,9 @@ public sealed class ReachSearch
 
     private readonly Dictionary<int, List<int>> objectsByCell = new();
     private readonly Dictionary<int, int> padByCell = new();
+
+    // Moving platforms by the cells they carry her from (the row over them), with where the ride takes her.
+    private readonly Dictionary<int, (int Dx, int Dy, ProofObject Platform)> rides = new();
     private readonly bool[] interesting;
 
     // Per node: whether it was reached, what it leads to, and what happens on the way.
@@ -95,6 +98,11 @@ public sealed class ReachSearch
         foreach (var o in grid.Objects)
         {
             if (o.Role == ProofRole.Pad) padByCell[o.Y * width + o.X] = o.Index;
+            if (o.Role == ProofRole.Platform && o.Y + 1 <= height)
+            {
+                var (dx, dy) = o.Entry.Offset("to", (0, 0));
+                for (var i = 0; i < o.Width; i++) rides[(o.Y + 1) * width + o.X + i] = (dx, dy, o);
+            }
             if (o.Role is ProofRole.Scenery or ProofRole.Foe or ProofRole.Start) continue;
             ForCells(o.Touch, cell =>
             {
@@ -240,6 +248,7 @@ public sealed class ReachSearch
     private void ExpandStanding(int node, int x, int y)
     {
         TouchAt(node, x + 0.5f, y);
+        if (rides.TryGetValue(y * width + x, out var ride)) Ride(node, x, y, ride.Dx, ride.Dy);
         for (var d = -1; d <= 1; d += 2)
         {
             var nx = x + d;
@@ -258,6 +267,25 @@ public sealed class ReachSearch
                 WalkOff(node, x, y, d);
         }
         Jumps(node, x, y);
+    }
+
+    /// <summary>
+    /// A moving platform carries her from its top to its target, where she can walk and jump off it. What she passes
+    /// on the way is reached; she is not counted as jumping during the ride.
+    /// </summary>
+    private void Ride(int node, int x, int y, int dx, int dy)
+    {
+        var length = MathF.Sqrt(dx * dx + dy * dy);
+        var steps = (int)MathF.Ceiling(length * 4f);
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            TouchAt(node, x + 0.5f + dx * t, y + dy * t);
+        }
+        int tx = x + dx, ty = y + dy;
+        if (tx < 0 || tx >= width || ty < 0 || ty > height) return;
+        if (grid.IsSolid(tx, ty)) return;
+        Enqueue(node, StandNode(tx, ty), new ReachMove("ride", tx + 0.5f, ty, 0, 0f, 0, 0, -1));
     }
 
     /// <summary>How far behind a take-off point she can start running in direction <paramref name="d"/> on the same floor.</summary>
