@@ -68,7 +68,7 @@ internal sealed class MechanismParts : IStageCatalogPart
         // What the bubble says is a banner of crisp screen text at the top of the view.
         var contents = obj.CreateChild("Contents");
         Canvas(contents, HudParts.CanvasOrder + 1);
-        var panel = Panel(contents, "Panel", Palette.Night.WithAlpha(0.85f), Top, new Vector2(0f, 120f), new Vector2(980f, 150f));
+        var panel = Panel(contents, "Panel", Palette.Night.WithAlpha(0.85f), Top, new Vector2(0f, 176f), new Vector2(980f, 150f));
         var text = placement.Entry.Text("text", "").Replace('|', '\n');
         Text(panel.GameObject, "Text", text, Centre, Vector2.Zero, new Vector2(940f, 140f), 30f, Palette.Snow);
         contents.SetActive(false);
