@@ -36,7 +36,10 @@ internal sealed record StageResult(
     long LoadBytes,
     float HeroStartX,
     float HeroEndX,
-    int HeroLosses);
+    int HeroLosses,
+    int Collections,
+    int SlowFramesWithCollection,
+    int SlowFrames);
 
 /// <summary>
 /// Plays one stage as the game does: the first scene goes straight into the stage behind the loading screen, the
@@ -149,6 +152,7 @@ internal sealed class StageRun
         var input = runtime.Input;
         var costs = new double[frames];
         var bytes = new long[frames];
+        var collected = new bool[frames];
 
         Vosk_Controlls? hero = FindHero(host);
         var heroStart = hero?.Transform.Position.X ?? float.NaN;
@@ -169,11 +173,13 @@ internal sealed class StageRun
             var jumpHeld = phase < JumpHeld || (phase >= AirJumpAt && phase < AirJumpAt + AirJumpHeld);
             input.SetButton(InputState.JumpButton, jumpHeld);
 
+            var gcs = GC.CollectionCount(0);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Frame(FrameTime);
             var end = Stopwatch.GetTimestamp();
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            collected[f] = GC.CollectionCount(0) != gcs;
             costs[f] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             AfterFrame?.Invoke(runtime, f >= warmup);
         }
@@ -190,6 +196,16 @@ internal sealed class StageRun
             maxBytes = Math.Max(maxBytes, b);
             if (b > 0) allocating++;
         }
+        // A frame that costs four times the median is a hitch; with a collection in it, the garbage collector's.
+        var median0 = Stats.Median(measured.ToArray());
+        int collections = 0, slow = 0, slowWithGc = 0;
+        for (var f = warmup; f < frames; f++)
+        {
+            if (collected[f]) collections++;
+            if (costs[f] <= Math.Max(4 * median0, 0.5)) continue;
+            slow++;
+            if (collected[f]) slowWithGc++;
+        }
         var max = Stats.Max(measured);
         var p99 = Stats.Percentile(measured, 99);
         var median = Stats.Median(measured);
@@ -197,7 +213,7 @@ internal sealed class StageRun
 
         return new StageResult(stage, measured.Length, median, p99, max, (double)totalBytes / measured.Length, allocating, maxBytes,
             runtime.Physics.BodyCount, runtime.Physics.ColliderCount, runtime.Behaviours.Count,
-            load.Ms, load.Frames, load.WorstMs, load.At60Ms, load.Bytes, heroStart, heroEnd, losses);
+            load.Ms, load.Frames, load.WorstMs, load.At60Ms, load.Bytes, heroStart, heroEnd, losses, collections, slowWithGc, slow);
     }
 
     private static Vosk_Controlls? FindHero(HeadlessHost host) => host.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>();
