@@ -65,6 +65,14 @@ internal sealed class HudParts : IStageCatalogPart
 
     private static readonly string[] PanelPieces = ["tl", "t", "tr", "l", "c", "r", "bl", "b", "br"];
 
+    /// <summary>Moves a widget's pivot to its middle without moving the widget, so that its animations pop it about its centre.</summary>
+    private static void CentredPivot(UiRect rect)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition += rect.Size * (centre - rect.Pivot);
+        rect.Pivot = centre;
+    }
+
     private sealed class HudFurniture : IStageFurniture
     {
         public void Furnish(StageBuilder builder)
@@ -93,7 +101,6 @@ internal sealed class HudParts : IStageCatalogPart
             hud.stageClearWindow = BuildStageClearWindow(kit, obj, hud);
             hud.stageClearScreen = BuildStageClearScreen(kit, obj, hud);
             BuildPauseButton(kit, obj, hud);
-            obj.AddComponent<TmpShot>(); // TEMPORARY
         }
 
         private static void BuildHearts(StageBuilder builder, GameObject obj, HUDScript hud)
@@ -103,7 +110,7 @@ internal sealed class HudParts : IStageCatalogPart
             for (var i = 0; i < 6; i++)
             {
                 var heart = Image(obj, "Heart " + (i + 1), Color.White, PartKit.Sprite(builder, "ui_heart_empty"));
-                heart.Rect!.AnchorAt(Vector2.Zero, new Vector2(16f + i * (HeartSize + 4f), 16f), new Vector2(HeartSize, HeartSize));
+                CentredPivot(heart.Rect!.AnchorAt(Vector2.Zero, new Vector2(16f + i * (HeartSize + 4f), 16f), new Vector2(HeartSize, HeartSize)));
                 heart.PreserveAspect = true;
                 hearts[i] = PartKit.Animator(builder, heart.GameObject, "hud_heart");
                 heartObjects[i] = heart.GameObject;
@@ -231,7 +238,7 @@ internal sealed class HudParts : IStageCatalogPart
                 var slot = Image(panel, "Star Slot " + (i + 1), Color.White.WithAlpha(0.8f), kit.Art("ui_star_empty"));
                 slot.Rect!.AnchorAt(Top, at, new Vector2(BigStarSize, BigStarSize));
                 var star = Image(panel, "Big Star " + (i + 1), Color.White, kit.Art("ui_star_full"));
-                star.Rect!.AnchorAt(Top, at, new Vector2(BigStarSize, BigStarSize));
+                CentredPivot(star.Rect!.AnchorAt(Top, at, new Vector2(BigStarSize, BigStarSize)));
                 kit.Animate(star.GameObject, "hud_bigstar");
                 star.GameObject.SetActive(false);
                 bigStars[i] = star.GameObject;
@@ -344,8 +351,12 @@ internal sealed class HudParts : IStageCatalogPart
         }
 
         /// <summary>An icon that its animator pops (a counter's, a star slot's); it runs on game time like the pickups.</summary>
-        public Animator AnimatedIcon(GameObject parent, string name, string sprite, Vector2 anchor, Vector2 position, float size, string controller) =>
-            PartKit.Animator(builder, Icon(parent, name, sprite, anchor, position, size).GameObject, controller);
+        public Animator AnimatedIcon(GameObject parent, string name, string sprite, Vector2 anchor, Vector2 position, float size, string controller)
+        {
+            var icon = Icon(parent, name, sprite, anchor, position, size);
+            CentredPivot(icon.Rect!);
+            return PartKit.Animator(builder, icon.GameObject, controller);
+        }
 
         /// <summary>A counter's number with its dark copy below it.</summary>
         public UiText Counter(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
