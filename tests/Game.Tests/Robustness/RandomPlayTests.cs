@@ -67,6 +67,9 @@ public class RandomPlayTests
                 return $"{Where()}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}\nlast inputs:\n{player.Trail}";
             }
 
+            // Quitting from the menu's exit dialog closes the window: the game was left cleanly.
+            if (game.Host.Runtime.App.QuitRequested) return null;
+
             // The menu may take the player into any world, so the stage is whichever one the game is in now.
             var world = WorldOf(game.Scene);
             if (world is null) continue;
