@@ -45,6 +45,12 @@ internal sealed class TestGame
 
     public RecordingLogSink Log { get; }
 
+    /// <summary>The game's own diagnostic lines, without the ad controller's lines about ads loading and showing.</summary>
+    public List<string> GameLines => Log.Infos.Where(l => !IsAdLine(l)).ToList();
+
+    private static bool IsAdLine(string line) =>
+        line.StartsWith("Handle", StringComparison.Ordinal) || line.EndsWith("is not ready yet", StringComparison.Ordinal);
+
     public RecordingAudioBackend Sound { get; }
 
     public GameContent Content { get; }

@@ -132,7 +132,7 @@ public class FadeAndSplashTests
         // The load asked for at 3.7 s takes over at the start of the next frame.
         Assert.Equal(TestGame.Frames(3.7) + 1, toMenu);
         Assert.Equal(["menu", "menu"], game.MusicStarts());
-        Assert.Equal(["Hello"], game.Log.Infos);
+        Assert.Equal(["Hello"], game.GameLines);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public class FadeAndSplashTests
         var frames = game.FramesUntil(() => game.Scene == "MainMenu");
 
         Assert.True(frames < TestGame.Frames(2.3), $"menu after {frames} frames");
-        Assert.Equal(["Hello"], game.Log.Infos);
+        Assert.Equal(["Hello"], game.GameLines);
         Assert.Equal(["menu", "menu"], game.MusicStarts());
     }
 

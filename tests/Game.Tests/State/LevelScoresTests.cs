@@ -56,7 +56,7 @@ public class LevelScoresTests
         Assert.Equal(afterwards, game.Store.GetInt("s3-7"));
         // The coins and stones change (80 → 120, 5 → 11); the store skips a write of an unchanged result.
         Assert.Equal(writes + 2 + (afterwards != stored ? 1 : 0), game.Store.DiskWrites);
-        Assert.Equal(logged ? ["Saved score: " + result + " to s3-7"] : [], game.Log.Infos);
+        Assert.Equal(logged ? ["Saved score: " + result + " to s3-7"] : [], game.GameLines);
         // The result read at the stage's start stays what it was.
         Assert.Equal(stored, LevelScores.curStaScore);
     }

@@ -136,6 +136,6 @@ public class StartupTests
 
         // 1.2 s to the menu music, 0.5 s to the load, which takes over in the following frame; before the splash's own.
         Assert.Equal(TestGame.Frames(1.7) + 1, frames);
-        Assert.Empty(game.Log.Infos);
+        Assert.Empty(game.GameLines);
     }
 }

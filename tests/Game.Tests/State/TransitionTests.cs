@@ -176,7 +176,7 @@ public class TransitionTests
 
         gm.ToMainMenu();
         Assert.Equal(menuPoint, GameMaster.menuPoint);
-        Assert.Equal(["Hello"], game.Log.Infos);
+        Assert.Equal(["Hello"], game.GameLines);
 
         // 1.2 s to the menu music, 0.5 s more to the load, which takes over at the start of the next frame.
         var frames = game.FramesUntil(() => game.Scene == "MainMenu");
