@@ -27,8 +27,8 @@ internal sealed record WindowResult(
 
 /// <summary>
 /// The window figures come from child processes of this same command that open the game's real window
-/// (under Xvfb when it is installed, else SDL's offscreen driver) and watch it from a game component: one run
-/// into the menu, one into a stage. Each child prints one line of figures and its own peak working set.
+/// (under Xvfb when it is installed, else SDL's offscreen driver) and watch it from a game component: one plain
+/// start (the splash), one straight into the menu, one into a stage. Each child prints one line of figures and its own peak working set.
 /// </summary>
 internal static class WindowRun
 {
@@ -36,12 +36,13 @@ internal static class WindowRun
 
     public static WindowResult Measure(StageCase stage)
     {
+        var start = RunChild("start");
         var menu = RunChild("menu");
         var play = RunChild(stage.Showcase is { } name ? "showcase:" + name : $"stage:{stage.World}:{stage.Stage}");
-        var error = menu.Error ?? play.Error;
+        var error = start.Error ?? menu.Error ?? play.Error;
         return new WindowResult(
             menu.Display,
-            menu.Get("firstFrameMs"),
+            start.Get("firstFrameMs"),
             menu.Get("menuLoadMs"),
             menu.Get("menuBuildMs"),
             stage.Label,
@@ -51,7 +52,7 @@ internal static class WindowRun
             play.Get("drawP99Ms"),
             play.Get("frameMedianMs"),
             play.Get("frameP99Ms"),
-            Math.Max(menu.Get("peakMb"), play.Get("peakMb")),
+            Math.Max(Math.Max(start.Get("peakMb"), menu.Get("peakMb")), play.Get("peakMb")),
             error);
     }
 
@@ -128,6 +129,7 @@ internal static class WindowRun
         var parts = mode.Split(':');
         options = parts[0] switch
         {
+            "start" => options,
             "menu" => options with { Scene = GameSetup.MenuScene },
             "stage" when parts.Length == 3 => options with { Stage = (parts[1], int.Parse(parts[2], CultureInfo.InvariantCulture)) },
             "showcase" when parts.Length == 2 => options with { Showcase = parts[1] },
@@ -136,7 +138,7 @@ internal static class WindowRun
 
         var devices = new TimedDevices();
         using var host = new DesktopHost(options, devices: devices, log: new QuietLog(), contentRoot: GameContent.FindRoot());
-        var probe = new Probe(host.Game, devices, parts[0] == "menu");
+        var probe = new Probe(host.Game, devices, parts[0]);
         host.Runtime.Scenes.SceneLoaded += probe.OnSceneLoaded;
         host.Game.Components.Add(probe);
         host.Run();
@@ -195,6 +197,7 @@ internal static class WindowRun
         private readonly Microsoft.Xna.Framework.Game game;
         private readonly TimedDevices devices;
         private readonly bool menu;
+        private readonly bool startOnly;
         private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
         private readonly List<double> drawCosts = new();
 
@@ -214,16 +217,18 @@ internal static class WindowRun
 
         private readonly List<double> frameCosts = new();
 
-        public Probe(Microsoft.Xna.Framework.Game game, TimedDevices devices, bool menu) : base(game)
+        public Probe(Microsoft.Xna.Framework.Game game, TimedDevices devices, string run) : base(game)
         {
             this.game = game;
             this.devices = devices;
-            this.menu = menu;
+            menu = run == "menu";
+            startOnly = run == "start";
         }
 
         public Dictionary<string, double> Figures()
         {
             var figures = new Dictionary<string, double> { ["firstFrameMs"] = firstFrameMs };
+            if (startOnly) return figures;
             if (menu)
             {
                 figures["menuLoadMs"] = menuLoadMs;
@@ -260,7 +265,7 @@ internal static class WindowRun
             ticks++;
             if (ticks > 20_000) game.Exit();
             var runtime = ((DesktopGame)game).Runtime;
-            if (menu) return;
+            if (menu || startOnly) return;
 
             if (phaseFrames < 0)
             {
@@ -282,6 +287,11 @@ internal static class WindowRun
         {
             var now = Stopwatch.GetTimestamp();
             if (double.IsNaN(firstFrameMs)) firstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
+            if (startOnly)
+            {
+                if (++phaseFrames >= MenuFrames) game.Exit();
+                return;
+            }
             if (menu)
             {
                 if (menuDrawPending)
