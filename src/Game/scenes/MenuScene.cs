@@ -6,6 +6,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Scenes;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.Scenes.Stages;
@@ -33,8 +34,8 @@ internal sealed class MenuScene
     /// <summary>The reward chest opens again four hours after it was last opened.</summary>
     public const float ChestWaitMs = 4f * 60f * 60f * 1000f;
 
-    /// <summary>Where a panel rests while out of view: below the screen, whatever the window's width.</summary>
-    public const float PanelRestY = -800f;
+    /// <summary>Where a panel rests while out of view: below the screen of any window from 16:9 to square.</summary>
+    public const float PanelRestY = -1300f;
 
     private const float Art = 4f;
     private const float WaitDelay = 0.25f;
@@ -77,7 +78,7 @@ internal sealed class MenuScene
         camera.BackgroundColor = StageLook.Sky("mountain");
 
         root = scene.CreateObject(MainMenu.ObjectName);
-        Canvas(root, 0);
+        root.AddComponent<MenuCanvasFit>().canvas = Canvas(root, 0);
         menu = root.AddComponent<MainMenu>();
         menu.waitDelay = WaitDelay;
         menu.panelArriveTime = PanelArriveTime;
@@ -386,11 +387,12 @@ internal sealed class MenuScene
         BuildCredits(panel);
     }
 
+    /// <summary>The sound or music button's icon shows its switch, crossed out while muted.</summary>
     private void Switch(UiButton button, string on, string off, bool isSound)
     {
-        var icon = button.GameObject.Transform.Find("Face/Icon")!.GameObject.GetComponent<UiImage>()!;
-        var shows = button.GameObject.AddComponent<SwitchIcon>();
-        shows.imigi = icon;
+        var icon = button.GameObject.Transform.Find("Face/Icon")!.GameObject;
+        var shows = icon.AddComponent<AudioButtons>();
+        shows.imigi = icon.GetComponent<UiImage>()!;
         shows.imgON = Sprite(on);
         shows.imgOFF = Sprite(off);
         shows.isSound = isSound;
@@ -688,7 +690,7 @@ internal sealed class MenuScene
         var button = WideButton(panel, name, "", Centre, at);
         var face = button.GameObject.Transform.Find("Face")!.GameObject;
         Icon(face, "Coin", "ui_coin", Centre, new Vector2(-46f, 0f), 3f);
-        var price = Text(face, "Price", "", Centre, new Vector2(24f, 2f), new Vector2(110f, 44f), 36f, Palette.Night, TextAlignment.Left);
+        var price = Text(face, "Price", "", Centre, new Vector2(44f, 2f), new Vector2(110f, 44f), 36f, Palette.Night, TextAlignment.Left);
         return (button, price);
     }
 
@@ -697,7 +699,7 @@ internal sealed class MenuScene
         var world = WorldLooks[index + 1];
         var price = index == 0 ? World2Price : World3Price;
         var (dialog, panel) = Dialog("UnlockDialog" + (index + 2), "Unlock the " + world.Name, new Vector2(780f, 420f));
-        Body(panel, $"Spend {price} coins to open the {world.Name}'s twelve stages.", new Vector2(0f, -46f), 660f, 80f);
+        Body(panel, "Open its twelve stages for good:", new Vector2(0f, -50f), 660f, 50f);
         Icon(panel, "Coin", "ui_coin", Centre, new Vector2(-52f, 40f), 3f);
         ShadowedText(panel, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(30f, 42f),
             new Vector2(140f, 50f), 45f, Palette.Gold, Palette.Night);
@@ -767,12 +769,12 @@ internal sealed class MenuScene
         for (var i = 0; i < actions.Length; i++)
         {
             var button = WideButton(panel, "Debug " + actions[i].Label, actions[i].Label, Centre,
-                new Vector2(i % 2 == 0 ? -120f : 120f, 40f + i / 2 * 86f), Art, 18f);
+                new Vector2(i % 2 == 0 ? -120f : 120f, -14f + i / 2 * 86f), Art, 18f);
             Wire(button, actions[i].Press);
             if (i == actions.Length - 1) preferred.Insert(0, button);
         }
-        Text(panel, "Hint", "Ctrl+Shift+D opens and closes this window. Deleting takes effect at the next start.", Bottom,
-            new Vector2(0f, -30f), new Vector2(640f, 30f), 18f, Palette.Mist);
+        Text(panel, "Hint", "Ctrl+Shift+D opens and closes this window.\nWhat is deleted reads as missing at the next start.", Bottom,
+            new Vector2(0f, -34f), new Vector2(640f, 50f), 18f, Palette.Mist);
     }
 
     /// <summary>Four gold corners round the highlighted button; the navigation hangs them on the button it highlights.</summary>

@@ -1,4 +1,5 @@
-using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.State;
 
@@ -31,13 +32,19 @@ public class MenuFlowTests
         game.FramesUntil(() => game.Scene == "MountainWorld" && !game.Gm.loadingScreen.ActiveSelf);
         Assert.Equal(1, GameMaster.stageID);
 
-        // The stage's coins, then a clear with two stars.
+        // Quenby picks up the stage's coins and two of its stars and reaches the exit; the stage-clear screen's menu
+        // button takes her back (an interstitial on the way is closed as a player would).
+        var hud = game.Get(HUDScript.ObjectName).GetComponent<HUDScript>()!;
         GameMaster.totalCoins += 480;
-        game.TapKey(Key.D2);
+        hud.StarUp();
+        hud.StarUp();
+        HUDScript.stageEnd = true;
+        game.FramesUntilPastAds(() => game.Host.Find("Menu")?.GetComponent<UiButton>() is { CanBePressed: true });
+        game.StepSeconds(0.5);
         Assert.Equal((2, 480), (game.Store.GetInt("s2-1"), game.Store.GetInt("totCo")));
 
-        game.TapKey(Key.M);
-        game.FramesUntil(() => game.Scene == "MainMenu");
+        game.Tap("Menu");
+        game.FramesUntilPastAds(() => game.Scene == "MainMenu");
         game.StepSeconds(0.7);
         var menu = game.Menu;
         Assert.Equal(3, menu.currentPosition);

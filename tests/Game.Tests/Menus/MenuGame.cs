@@ -96,6 +96,13 @@ internal sealed class MenuGame
         throw new Xunit.Sdk.XunitException($"still not there after {maxFrames} frames (scene {Scene})");
     }
 
+    /// <summary>As <see cref="FramesUntil"/>, closing every interstitial that comes up on the way as a player would.</summary>
+    public int FramesUntilPastAds(Func<bool> condition) => FramesUntil(() =>
+    {
+        Host.Runtime.Ads.ShownAd?.Dismiss();
+        return condition();
+    });
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     public void StepSeconds(double seconds) => Host.Step(Frames(seconds));

@@ -1,4 +1,5 @@
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Menus;
@@ -33,7 +34,7 @@ public class MenuMovesTests
         Assert.Equal(2, menu.currentPosition);
         Assert.Equal("world_in", game.PanelState);
         game.StepSeconds(0.4);
-        Assert.Equal((0f, -800f), (game.PanelY("WorldPanel"), game.PanelY("MainPanel")));
+        Assert.Equal((0f, MenuScene.PanelRestY), (game.PanelY("WorldPanel"), game.PanelY("MainPanel")));
         Assert.True(menu.backbutton.ActiveSelf);
         Assert.Equal(0, GameMaster.menuPoint);
     }
@@ -219,6 +220,6 @@ public class MenuMovesTests
 
         Assert.Equal(3, game.Menu.currentPosition);
         Assert.Equal(0f, game.PanelY("StagePanel1"));
-        Assert.Equal(-800f, game.PanelY("WorldPanel"));
+        Assert.Equal(MenuScene.PanelRestY, game.PanelY("WorldPanel"));
     }
 }

@@ -1,5 +1,6 @@
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Menus;
+using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Menus;
@@ -17,7 +18,7 @@ public class MenuOpeningTests
         Assert.True(game.Menu.consentDialog.ActiveSelf);
         Assert.False(game.Menu.rateDialog.ActiveSelf);
         Assert.Equal("hidden", game.PanelState);
-        Assert.Equal(PanelRest, game.PanelY("MainPanel"));
+        Assert.Equal(MenuScene.PanelRestY, game.PanelY("MainPanel"));
         Assert.Equal((1, 1), (GameMaster.nrBU, game.Store.GetInt("BU")));
         Assert.Equal(0, game.Menu.currentPosition);
 
@@ -28,8 +29,6 @@ public class MenuOpeningTests
         Assert.Equal(0f, game.PanelY("MainPanel"));
     }
 
-    /// <summary>Where a panel waits below the screen.</summary>
-    private const float PanelRest = -800f;
 
     [Fact]
     public void LaterOpeningsBringTheMainPanelInWithoutTheConsent()
@@ -140,7 +139,7 @@ public class MenuOpeningTests
         Assert.Equal(4, game.Menu.currentPosition);
         Assert.Equal(["main_in", "stage2_in"], states);
         Assert.Equal(0f, game.PanelY("StagePanel2"));
-        Assert.Equal(PanelRest, game.PanelY("MainPanel"));
+        Assert.Equal(MenuScene.PanelRestY, game.PanelY("MainPanel"));
         Assert.True(game.Gm.canContinue);
         Assert.True(game.Menu.backbutton.ActiveSelf);
         Assert.True(game.Menu.stuffDisplay.ActiveSelf);
