@@ -42,7 +42,8 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
             o.WriteLine();
             o.WriteLine($"window ({w.Display}):");
             if (w.Error is not null) o.WriteLine("  " + w.Error);
-            o.WriteLine(string.Format(ci, "  process start to first drawn frame  {0,8:F0} ms   (budget {1} ms)", w.FirstFrameMs, FirstFrameBudgetMs));
+            o.WriteLine(string.Format(ci, "  process start to first drawn frame  {0,8:F0} ms   (budget {1} ms; of it: to Main {2:F0} ms, content and scenes {3:F0} ms, window and first frame the rest)",
+                w.FirstFrameMs, FirstFrameBudgetMs, w.StartToMainMs, w.HostBuildMs));
             o.WriteLine(string.Format(ci, "  menu: request to first drawn frame  {0,8:F1} ms   (of it the engine frame that builds it: {1:F1} ms)", w.MenuLoadMs, w.MenuBuildMs));
             o.WriteLine(string.Format(ci, "  {0,-34} {1,8:F1} fps  (budget {2}); unpaced, no vsync: {3:F0} fps", "fps while " + w.StageLabel + " plays", w.StageFps, FpsBudget, w.StageUncappedFps));
             o.WriteLine(string.Format(ci, "  in the window: engine frame {0:F3} ms median, {1:F3} ms p99; drawing it {2:F2} ms median, {3:F2} ms p99",
@@ -138,6 +139,8 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
             json.WriteStartObject("window");
             json.WriteString("display", w.Display);
             WriteNumber(json, "firstFrameMs", w.FirstFrameMs);
+            WriteNumber(json, "startToMainMs", w.StartToMainMs);
+            WriteNumber(json, "hostBuildMs", w.HostBuildMs);
             WriteNumber(json, "menuLoadMs", w.MenuLoadMs);
             WriteNumber(json, "menuBuildMs", w.MenuBuildMs);
             json.WriteString("stage", w.StageLabel);

@@ -13,6 +13,8 @@ namespace QuenbysWorld.Bench;
 internal sealed record WindowResult(
     string Display,
     double FirstFrameMs,
+    double StartToMainMs,
+    double HostBuildMs,
     double MenuLoadMs,
     double MenuBuildMs,
     string StageLabel,
@@ -36,13 +38,18 @@ internal static class WindowRun
 
     public static WindowResult Measure(StageCase stage)
     {
-        var start = RunChild("start");
+        // The start is taken three times and the middle one kept: one cold start can lose half a second to the disk.
+        var starts = new[] { RunChild("start"), RunChild("start"), RunChild("start") };
+        Array.Sort(starts, (a, b) => a.Get("firstFrameMs").CompareTo(b.Get("firstFrameMs")));
+        var start = starts[1];
         var menu = RunChild("menu");
         var play = RunChild(stage.Showcase is { } name ? "showcase:" + name : $"stage:{stage.World}:{stage.Stage}");
         var error = start.Error ?? menu.Error ?? play.Error;
         return new WindowResult(
             menu.Display,
             start.Get("firstFrameMs"),
+            start.Get("mainMs"),
+            start.Get("hostMs"),
             menu.Get("menuLoadMs"),
             menu.Get("menuBuildMs"),
             stage.Label,
@@ -136,8 +143,11 @@ internal static class WindowRun
             _ => throw new BenchOptionException($"--window-child: unknown run '{mode}'"),
         };
 
+        var enteredMain = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var devices = new TimedDevices();
+        var building = Stopwatch.StartNew();
         using var host = new DesktopHost(options, devices: devices, log: new QuietLog(), contentRoot: GameContent.FindRoot());
+        var hostMs = building.Elapsed.TotalMilliseconds;
         var probe = new Probe(host.Game, devices, parts[0]);
         host.Runtime.Scenes.SceneLoaded += probe.OnSceneLoaded;
         host.Game.Components.Add(probe);
@@ -145,6 +155,8 @@ internal static class WindowRun
 
         var figures = probe.Figures();
         figures["peakMb"] = PeakWorkingSetMb();
+        figures["mainMs"] = enteredMain;
+        figures["hostMs"] = hostMs;
         Console.WriteLine(Marker + JsonSerializer.Serialize(figures));
         try { Directory.Delete(dataDir, recursive: true); }
         catch (IOException) { }
