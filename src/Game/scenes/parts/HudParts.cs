@@ -460,6 +460,7 @@ internal sealed class HudParts : IStageCatalogPart
             face.AddComponent<UiRect>().Stretch(0f, 0f, 0f, 8f);
             const float iconSize = 32f, spacing = 12f;
             var arrow = icon == "ui_arrow_right";
+            // The pixel font at three times its size: most letters advance 6 pixels, 18 reference pixels.
             var labelWidth = label.Length * 18f;
             var total = labelWidth + (icon is null ? 0f : iconSize + spacing);
             var left = -total * 0.5f;
