@@ -17,7 +17,8 @@ namespace QuenbysWorld.Game.Menus;
 /// A back step clears <see cref="canBack"/>; it is set again once the panel a move brings in has arrived
 /// (<see cref="panelArriveTime"/> after its in trigger), so every panel can be left again with the back key once it
 /// stands still. While a move waits between its out and in triggers, further moves and back steps are ignored:
-/// one press moves the menu once.
+/// one press moves the menu once. The back key closes an open exit, rate or unlock dialog or the credits before
+/// it moves anything, and a stage chosen (or the exit) is the menu's last choice.
 /// </para>
 /// </summary>
 public sealed partial class MainMenu : Behaviour
@@ -167,11 +168,34 @@ public sealed partial class MainMenu : Behaviour
         backbutton.SetActive(deeper);
         stuffDisplay.SetActive(deeper);
 
-        if (Input.BackKeyDown)
+        if (Input.BackKeyDown && !CloseDialog())
         {
             if (currentPosition == 1) OpenExitDialog(true);
             else Back();
         }
+    }
+
+    /// <summary>
+    /// The back key first closes what is open over the panels, as its own "No", "Later", "Not now" or "Back" button
+    /// would, so no panel slides away under a dialog left standing. The upgrade dialog is left to its close button
+    /// (it only holds the back step), and the consent dialog waits for its answer.
+    /// </summary>
+    private bool CloseDialog()
+    {
+        if (exitDialog.ActiveSelf) OpenExitDialog(false);
+        else if (rateDialog.ActiveSelf) OpenRateDialog(false);
+        else if (OpenUnlockDialog() is var open && open >= 0) CloseUnlockDialog(open);
+        else if (canCloseCreds) Credits();
+        else return false;
+        PlayClick();
+        return true;
+    }
+
+    private int OpenUnlockDialog()
+    {
+        for (var i = 0; i < wuDialogs.Length; i++)
+            if (wuDialogs[i].ActiveSelf) return i;
+        return -1;
     }
 
     private static void ShowStars(UiText text, int stars, ref int shown)

@@ -222,4 +222,45 @@ public class MenuMovesTests
         Assert.Equal(0f, game.PanelY("StagePanel1"));
         Assert.Equal(MenuScene.PanelRestY, game.PanelY("WorldPanel"));
     }
+
+    [Theory]
+    [InlineData("exit")]
+    [InlineData("rate")]
+    [InlineData("unlock")]
+    [InlineData("credits")]
+    public void TheBackKeyClosesAnOpenDialogOrTheCreditsBeforeItMovesAnything(string open)
+    {
+        var game = Menu(open == "rate" ? 3 : 1);
+        var menu = game.Menu;
+        if (open == "unlock")
+        {
+            menu.But_Play();
+            game.StepSeconds(0.7);
+        }
+        var position = menu.currentPosition;
+        switch (open)
+        {
+            case "exit": game.TapKey(Key.Escape); break;
+            case "rate": menu.OpenRateDialog(true); break;
+            case "unlock": game.Tap("Dungeon"); break;
+            case "credits": game.Tap("Credits"); break;
+        }
+        Assert.True(open switch
+        {
+            "exit" => menu.exitDialog.ActiveSelf,
+            "rate" => menu.rateDialog.ActiveSelf,
+            "unlock" => menu.wuDialogs[0].ActiveSelf,
+            _ => menu.creditsyo.ActiveSelf,
+        });
+
+        game.TapKey(Key.Escape);
+        var states = game.PanelStates(40);
+
+        Assert.False(menu.exitDialog.ActiveSelf || menu.rateDialog.ActiveSelf || menu.wuDialogs[0].ActiveSelf || menu.creditsyo.ActiveSelf);
+        Assert.True(menu.buttons.ActiveSelf);
+        Assert.Single(states);
+        Assert.Equal(position, menu.currentPosition);
+        Assert.True(menu.canBack);
+        Assert.False(game.Host.Runtime.App.QuitRequested);
+    }
 }

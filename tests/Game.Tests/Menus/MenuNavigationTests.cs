@@ -121,4 +121,19 @@ public class MenuNavigationTests
 
         Assert.Equal("Exit", Focused(navigation));
     }
+
+    [Fact]
+    public void ASettledMenuWithTheHighlightShownAndTheChestWaitingAllocatesNothingFromFrameToFrame()
+    {
+        var (game, navigation) = Keyboard(s => s.SetString("LCO", new DateTime(2030, 6, 1, 11, 59, 0).Ticks.ToString()));
+        game.TapKey(Key.Down);
+        game.Step(30);
+        Assert.NotNull(navigation.Focused);
+        Assert.False(game.Button("ChestBox").Interactable);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
