@@ -57,8 +57,17 @@ internal static class Program
             return 0;
         }
 
-        // One throw-away stage first, so the first stage measured is not the one that pays for compiling the game.
-        run.Run(cases[0]);
+        // Every stage with a file is played once unmeasured first, so no stage measured pays for compiling the
+        // game's code or waits for the runtime to recompile its hot loops.
+        var warmRun = new StageRun(content, Math.Min(options.Frames, 900), Math.Min(options.WarmupFrames, 200));
+        var warmed = 0;
+        foreach (var stage in cases)
+        {
+            if (stage.StandIn && warmed > 0) continue;
+            warmRun.Run(stage);
+            warmed++;
+        }
+        Thread.Sleep(200);
 
         var results = new List<StageResult>();
         foreach (var stage in cases)

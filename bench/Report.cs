@@ -19,21 +19,23 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
     {
         var ci = CultureInfo.InvariantCulture;
         o.WriteLine();
-        o.WriteLine(string.Format(ci, "{0,-26} {1,7} {2,7} {3,7} {4,10} {5,6} {6,6} {7,6} {8,6} {9,8} {10,7} {11,8} {12,7} {13,8}",
-            "stage", "med ms", "p99 ms", "max ms", "B/frame", "allocF", "bodies", "collid", "behav", "load ms", "load fr", "load max", "GC/slow", "hero dx"));
-        o.WriteLine(new string('-', 137));
+        o.WriteLine(string.Format(ci, "{0,-26} {1,7} {2,7} {3,7} {4,10} {5,6} {6,6} {7,6} {8,6} {9,8} {10,7} {11,8} {12,7} {13,7} {14,5} {15,8}",
+            "stage", "med ms", "p99 ms", "max ms", "B/frame", "allocF", "bodies", "collid", "behav", "load ms", "load fr", "load max", "GC/slow", "bare ms", "ratio", "hero dx"));
+        o.WriteLine(new string('-', 151));
         foreach (var r in stages)
         {
             var label = r.Case.Label + (r.Case.StandIn ? " *" : "");
-            o.WriteLine(string.Format(ci, "{0,-26} {1,7:F3} {2,7:F3} {3,7:F3} {4,10:F0} {5,6} {6,6} {7,6} {8,6} {9,8:F1} {10,7} {11,8:F1} {12,7} {13,8}",
+            o.WriteLine(string.Format(ci, "{0,-26} {1,7:F3} {2,7:F3} {3,7:F3} {4,10:F0} {5,6} {6,6} {7,6} {8,6} {9,8:F1} {10,7} {11,8:F1} {12,7} {13,7:F3} {14,5} {15,8}",
                 label, r.MedianMs, r.P99Ms, r.MaxMs, r.BytesPerFrame, r.AllocatingFrames, r.Bodies, r.Colliders, r.Behaviours,
-                r.LoadMs, r.LoadFrames, r.LoadWorstFrameMs, $"{r.Collections}/{r.SlowFrames}", Distance(r)));
+                r.LoadMs, r.LoadFrames, r.LoadWorstFrameMs, $"{r.Collections}/{r.SlowFrames}", r.BareMedianMs,
+                double.IsFinite(r.EngineRatio) ? r.EngineRatio.ToString("F1", ci) : "-", Distance(r)));
         }
         o.WriteLine("* stand-in stage (no stage file yet)");
         o.WriteLine("med/p99/max: cost of one engine frame (physics steps, frame steps, timed sequences, immediate pass); B/frame: bytes");
         o.WriteLine("allocated per steady-state frame, allocF: how many measured frames allocated; load: the world scene built behind the");
         o.WriteLine("loading screen (designed waits excluded), its frames and its worst frame; GC/slow: collections during the measured");
-        o.WriteLine("frames / frames over 4x the median (and 0.5 ms); hero dx: how far the scripted hero ran (and how often she was lost).");
+        o.WriteLine("frames / frames over 4x the median (and 0.5 ms); bare ms: median step of a bare physics world holding copies of the");
+        o.WriteLine("stage's bodies, ratio: engine frame / bare step; hero dx: how far the scripted hero ran (and how often she was lost).");
         o.WriteLine();
         o.WriteLine(string.Format(ci, "content load (once per start): {0:F0} ms; menu scene build headless: {1:F1} ms, {2:N0} bytes", contentMs, menu.Ms, menu.Bytes));
 
@@ -129,6 +131,9 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
             json.WriteNumber("heroDistance", float.IsFinite(r.HeroEndX - r.HeroStartX) ? Round(r.HeroEndX - r.HeroStartX) : 0);
             json.WriteNumber("heroLosses", r.HeroLosses);
             json.WriteNumber("gen0Collections", r.Collections);
+            WriteNumber(json, "barePhysicsStepMedianMs", r.BareMedianMs);
+            WriteNumber(json, "barePhysicsStepP99Ms", r.BareP99Ms);
+            WriteNumber(json, "engineToBarePhysicsRatio", r.EngineRatio);
             json.WriteNumber("slowFrames", r.SlowFrames);
             json.WriteNumber("slowFramesWithCollection", r.SlowFramesWithCollection);
             json.WriteEndObject();

@@ -39,7 +39,13 @@ internal sealed record StageResult(
     int HeroLosses,
     int Collections,
     int SlowFramesWithCollection,
-    int SlowFrames);
+    int SlowFrames,
+    double BareMedianMs,
+    double BareP99Ms)
+{
+    /// <summary>What the engine frame costs over a bare physics step of the same bodies; NaN without bodies.</summary>
+    public double EngineRatio => Bodies > 0 && BareMedianMs > 0 ? MedianMs / BareMedianMs : double.NaN;
+}
 
 /// <summary>
 /// Plays one stage as the game does: the first scene goes straight into the stage behind the loading screen, the
@@ -210,10 +216,12 @@ internal sealed class StageRun
         var p99 = Stats.Percentile(measured, 99);
         var median = Stats.Median(measured);
         var heroEnd = (FindHero(host) ?? hero)?.Transform.Position.X ?? float.NaN;
+        var bare = BarePhysics.Measure(runtime, frames, warmup);
 
         return new StageResult(stage, measured.Length, median, p99, max, (double)totalBytes / measured.Length, allocating, maxBytes,
             runtime.Physics.BodyCount, runtime.Physics.ColliderCount, runtime.Behaviours.Count,
-            load.Ms, load.Frames, load.WorstMs, load.At60Ms, load.Bytes, heroStart, heroEnd, losses, collections, slowWithGc, slow);
+            load.Ms, load.Frames, load.WorstMs, load.At60Ms, load.Bytes, heroStart, heroEnd, losses, collections, slowWithGc, slow,
+            bare?.MedianMs ?? double.NaN, bare?.P99Ms ?? double.NaN);
     }
 
     private static Vosk_Controlls? FindHero(HeadlessHost host) => host.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>();
