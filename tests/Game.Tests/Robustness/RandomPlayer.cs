@@ -27,10 +27,14 @@ internal sealed class RandomPlayer
     private readonly List<UiButton> shown = [];
     private readonly Queue<string> trail = new();
 
-    public RandomPlayer(RealGame game, int seed)
+    private readonly string[] neverTap;
+
+    /// <param name="neverTap">Buttons this player does not tap on purpose (a session that must not quit).</param>
+    public RandomPlayer(RealGame game, int seed, params string[] neverTap)
     {
         this.game = game;
         random = new Random(seed);
+        this.neverTap = neverTap;
     }
 
     public int Frame { get; private set; }
@@ -132,6 +136,7 @@ internal sealed class RandomPlayer
         game.PressableButtons(shown);
         if (shown.Count == 0) return;
         var button = shown[random.Next(shown.Count)];
+        if (Array.IndexOf(neverTap, button.GameObject.Name) >= 0) return;
         Note("tap " + button.GameObject.Name);
         game.Host.Runtime.Ui.Click(button);
     }

@@ -85,11 +85,23 @@ internal sealed class RealGame
         StepUntil(() => Scene == GameMaster.MenuScene && !LoadingShown, 1200, "the main menu");
     }
 
+    /// <summary>Steps frames, closing any ad that covers the window as a player would.</summary>
+    public void StepClosingAds(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (Host.Runtime.Ads.ShownAd is { IsDismissed: false } ad) ad.Dismiss();
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps until the condition holds, closing any ad that covers the window as a player would.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames, string what)
     {
         for (var frames = 0; frames <= maxFrames; frames++)
         {
             if (condition()) return frames;
+            if (Host.Runtime.Ads.ShownAd is { IsDismissed: false } ad) ad.Dismiss();
             Host.Step();
         }
         throw new Xunit.Sdk.XunitException($"waited {maxFrames} frames for {what}; scene {Scene}, game time {Host.Runtime.Time.Time:0.00} s");
