@@ -260,3 +260,48 @@ public class HudStartupTests
         Assert.True(game.Ads.IsInitialized);
     }
 }
+
+public class PickupsOnTheHudTests
+{
+    private const string Meadow = """
+        stage Mountain 0
+        legend
+          Q hero
+          c coin
+          s star
+        map
+        #..........................#
+        #..........................#
+        #..........................#
+        #...Q..cccc..s.............#
+        ############################
+        ############################
+        """;
+
+    [Fact]
+    public void CoinsAndAStarPickedUpOnTheWayShowOnTheHudAndInTheStageClearWindow()
+    {
+        var game = new HudGame(Meadow).Settle();
+        var hud = game.Hud;
+        var right = game.Host.Get("RightButton").GetComponent<Engine.UI.UiButton>()!;
+        Assert.Equal("0 / 4", game.Host.Get("Stage Coin Count").GetComponent<Engine.UI.ScreenText>()!.Text);
+        Assert.True(hud.stageCoins!.ActiveSelf);
+
+        game.Host.Runtime.Ui.Press(right);
+        game.FramesUntil(() => hud.starGet == 1, 300);
+        game.Host.Runtime.Ui.Release(right);
+        game.Step(2);
+
+        Assert.Equal((4, 4, 4), (CoinCount.actualCoins, CoinCount.totalCoins, GameMaster.totalCoins));
+        Assert.Equal("4 / 4", game.Host.Get("Stage Coin Count").GetComponent<Engine.UI.ScreenText>()!.Text);
+        Assert.Equal("4", hud.coinText.Text);
+        Assert.NotEqual("empty", hud.uistar1.CurrentStateName);
+        Assert.Equal("empty", hud.uistar2.CurrentStateName);
+
+        game.Exit();
+        game.FramesUntil(() => hud.stageClearScreen.ActiveSelf);
+        Assert.Equal("4 / 4", hud.clearCoinsText!.Text);
+        Assert.Equal((true, false, false), (hud.bStar1.ActiveSelf, hud.bStar2.ActiveSelf, hud.bStar3.ActiveSelf));
+        Assert.Equal(1, LevelScores.starScore);
+    }
+}
