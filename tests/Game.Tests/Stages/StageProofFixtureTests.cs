@@ -14,7 +14,7 @@ public class StageProofFixtureTests
     private static StageCatalog Catalog(bool withStars = true)
     {
         var catalog = new StageCatalog();
-        foreach (var name in new[] { "hero", "exit", "coin", "checkpoint", "walker" })
+        foreach (var name in new[] { "hero", "exit", "coin", "checkpoint", "walker", "stones" })
             catalog.Add(new StageKind(name, (_, _) => { }));
         if (withStars) catalog.Add(new StageKind("star", (_, _) => { }));
         catalog.Add(new StageKind("spikes", (_, _) => { }, mergesRuns: true));
@@ -43,6 +43,7 @@ public class StageProofFixtureTests
           L lever door=D
           D door
           g box contains=coin,star
+          S stones
         """;
 
     /// <summary>Air rows put over every fixture, walled at both ends, so that she cannot climb out over its ends.</summary>
@@ -74,8 +75,8 @@ public class StageProofFixtureTests
         return error;
     }
 
-    // Line of the first map row in a fixture: the header, the legend's fourteen lines and "map".
-    private const int FirstRow = 17;
+    // Line of the first map row in a fixture: the header, the legend's fifteen lines and "map".
+    private const int FirstRow = 18;
 
     private const string Good = """
         #..........................#
@@ -259,6 +260,25 @@ public class StageProofFixtureTests
             """);
         if (open) AssertProven(report);
         else OnlyError(report, "exit 'X' at cell (23, 1) cannot be reached", Line(4), 24);
+    }
+
+    [Theory]
+    [InlineData("S", true)]
+    [InlineData(".", false)]
+    public void ABoxInTheWayBreaksOnceSheHasFoundStones(string stones, bool open)
+    {
+        // The only way on is a low tunnel with a box in it; stones she might carry from before are not counted on.
+        var report = Prove("""
+            ##############################
+            #.............#####..........#
+            #.............#####..........#
+            #.............#####..........#
+            #.............#####..........#
+            #.Q.S.*.*.*...b.............X#
+            ##############################
+            """.Replace("#.Q.S", "#.Q." + stones));
+        if (open) AssertProven(report);
+        else OnlyError(report, "exit 'X' at cell (28, 1) cannot be reached", Line(5), 29);
     }
 
     [Fact]

@@ -62,7 +62,8 @@ public sealed class ProofGrid
         Solid = 1,
         Floor = 2,
         Water = 4,
-        Door = 8,
+        // A door or a box: there until a lever or a stone takes it away.
+        Opens = 8,
     }
 
     private readonly Cell[] cells;
@@ -160,7 +161,11 @@ public sealed class ProofGrid
                 break;
             case ProofRole.Blocker:
             case ProofRole.Box:
-                for (var i = 0; i < width; i++) SetSolid(x + i, y, floor: false);
+                for (var i = 0; i < width; i++)
+                {
+                    SetSolid(x + i, y, floor: false);
+                    if (role == ProofRole.Box) cells[y * Width + x + i] |= Cell.Opens;
+                }
                 // A box is reached when she stands beside it, where a stone of hers breaks it.
                 touch = new Area(x - 1f, y, x + width + 1f, y + 1f);
                 break;
@@ -168,7 +173,7 @@ public sealed class ProofGrid
                 for (var i = 0; i < width; i++)
                 {
                     SetSolid(x + i, y, floor: true);
-                    cells[y * Width + x + i] |= Cell.Door;
+                    cells[y * Width + x + i] |= Cell.Opens;
                 }
                 touch = new Area(x, y, x + width, y + 1f);
                 break;
@@ -194,7 +199,7 @@ public sealed class ProofGrid
     {
         if (x < 0 || y < 0 || x >= Width || y >= Height) return Cell.None;
         var c = cells[y * Width + x];
-        if ((c & Cell.Door) != 0 && openDoors.Contains(y * Width + x)) return Cell.None;
+        if ((c & Cell.Opens) != 0 && openDoors.Contains(y * Width + x)) return Cell.None;
         return c;
     }
 
@@ -206,7 +211,7 @@ public sealed class ProofGrid
 
     public bool IsWater(int x, int y) => (At(x, y) & Cell.Water) != 0;
 
-    /// <summary>Opens a door: its cells are air from now on.</summary>
+    /// <summary>Opens a door or breaks a box: its cells are air from now on.</summary>
     public void Open(ProofObject door)
     {
         for (var i = 0; i < door.Width; i++) openDoors.Add(door.Y * Width + door.X + i);

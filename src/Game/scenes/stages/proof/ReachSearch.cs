@@ -375,6 +375,15 @@ public sealed class ReachSearch
         Swim(node, x + 1, y);
         Swim(node, x, y - 1);
         Swim(node, x, y + 1);
+
+        // Out through the side into air: she leaps up as the last of her leaves the water.
+        for (var d = -1; d <= 1; d += 2)
+        {
+            if (grid.IsWater(x + d, y) || grid.IsSolid(x + d, y)) continue;
+            var px = x + 0.5f + d * (0.5f + hero.BodyHalfWidth + 0.01f);
+            foreach (var until in HoldEnds)
+                Fly(node, new ReachMove("leap", px, y, d, 0f, 0, until, -1), hero.Leap, false, -1);
+        }
         if (grid.IsWater(x, y + 1) || grid.IsSolid(x, y + 1)) return;
 
         // At the surface: once all of her is out of the water she is thrown up.

@@ -136,8 +136,9 @@ public static class StageProof
     }
 
     /// <summary>
-    /// Runs the search; when it reaches a lever, the lever's door opens and the search runs again, until no new lever
-    /// is reached.
+    /// Runs the search; when it reaches a lever, the lever's door opens, and once she has found stones every box she
+    /// reaches breaks; the search runs again until nothing more opens. Stones she carries in from earlier stages are
+    /// not counted on: a stage that needs a box broken gives her stones first.
     /// </summary>
     private static ReachSearch Search(ProofGrid grid, HeroModel hero, Area view, ProofObject start)
     {
@@ -154,6 +155,13 @@ public static class StageProof
                 foreach (var door in DoorsOf(grid, lever)) grid.Open(door);
                 more = true;
             }
+            if (grid.Objects.Any(o => o.Kind == "stones" && search.IsTouched(o)))
+                foreach (var box in grid.OfRole(ProofRole.Box))
+                {
+                    if (!search.IsTouched(box) || !opened.Add(box.Index)) continue;
+                    grid.Open(box);
+                    more = true;
+                }
             if (!more) return search;
         }
     }
