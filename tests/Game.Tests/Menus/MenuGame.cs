@@ -20,6 +20,8 @@ internal sealed class MenuGame
 {
     public const float Frame = 1f / 60f;
 
+    public const string MissingOpener = "/nonexistent/quenby-opener";
+
     private static readonly Lazy<GameContent> RealContent = new(() => GameContent.Load(GameContent.FindRoot()));
 
     public MenuGame(bool art = false, Action<KeyValueStore>? stored = null, string? storeFolder = null)
@@ -30,6 +32,8 @@ internal sealed class MenuGame
         Sound = new RecordingAudioBackend();
         Host.Runtime.Audio.Backend = Sound;
         Host.Runtime.App.Clock = () => Now;
+        // Links opened by the menu are told apart by the warning a missing opener gives; nothing is started.
+        Host.Runtime.App.OpenerCommand = MissingOpener;
         GameSetup.RegisterScenes(Host.Runtime, art ? RealContent.Value : GameContent.StandIns(TestGame.Links));
         stored?.Invoke(Store);
     }
@@ -146,6 +150,11 @@ internal sealed class MenuGame
         }
         return states;
     }
+
+    /// <summary>The links the game tried to open, in order.</summary>
+    public List<string> LinksOpened() =>
+        Log.Warnings.Where(w => w.StartsWith("could not open link ", StringComparison.Ordinal))
+            .Select(w => w["could not open link ".Length..w.IndexOf(": " + MissingOpener, StringComparison.Ordinal)]).ToList();
 
     /// <summary>The clips started on the menu's own sound sources, by name.</summary>
     public List<string> SoundsPlayed() =>
