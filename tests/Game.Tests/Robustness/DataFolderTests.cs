@@ -1,0 +1,33 @@
+namespace QuenbysWorld.Game.Tests.Robustness;
+
+/// <summary>
+/// A data folder that cannot be made (a path under a read-only system folder, a file where the folder should be):
+/// the player is told what is wrong instead of the game falling over in its first frame.
+/// </summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string scratch = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "data-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolderTests() => Directory.CreateDirectory(scratch);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Today the store's constructor throws out of the game-state object's start-up (DirectoryNotFoundException
+    /// for a file in the way, FileNotFoundException under /proc); the desktop run "--data-dir /proc/nope" aborts with exit 134.
+    /// </summary>
+    [Fact(Skip = "fault: a data folder that cannot be created throws out of GameMaster's start-up in the first frame (desktop: unhandled exception, exit 134)")]
+    public void AFolderThatCannotBeMadeStillLetsTheGameStartWithAWarning()
+    {
+        var inTheWay = Path.Combine(scratch, "a-file");
+        File.WriteAllText(inTheWay, "not a folder");
+
+        var game = new RealGame(storeFolder: Path.Combine(inTheWay, "quenbys-world"));
+        game.StartAtMenu();
+
+        Assert.NotEmpty(game.Log.Warnings);
+    }
+}
