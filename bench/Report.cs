@@ -38,6 +38,9 @@ internal sealed class Report(BenchOptions options, double contentMs, IReadOnlyLi
         o.WriteLine("stage's bodies, ratio: engine frame / bare step; hero dx: how far the scripted hero ran (and how often she was lost).");
         o.WriteLine();
         o.WriteLine(string.Format(ci, "content load (once per start): {0:F0} ms; menu scene build headless: {1:F1} ms, {2:N0} bytes", contentMs, menu.Ms, menu.Bytes));
+        var slowestLoad = stages.MaxBy(s => s.LoadAt60Ms)!;
+        o.WriteLine(string.Format(ci, "world load on screen at 60 fps (each of its frames waits for vsync): up to {0:F0} ms, {1} frames ({2}); its work alone up to {3:F1} ms",
+            slowestLoad.LoadAt60Ms, slowestLoad.LoadFrames, slowestLoad.Case.Label, stages.Max(s => s.LoadMs)));
 
         if (window is { } w)
         {
