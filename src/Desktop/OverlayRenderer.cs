@@ -73,7 +73,7 @@ internal sealed class OverlayRenderer
     private void DrawBanner(RectF rect, NVector2 screen)
     {
         Fill(rect, BannerColor);
-        text.DrawInRect("Advertisement", null, rect.Height * 0.45f, rect, TextAlignment.Center, HintColor);
+        text.DrawInRect("Test advertisement", null, rect.Height * 0.45f, rect, TextAlignment.Center, HintColor);
     }
 
     private void DrawAd(AdOverlay ad, NVector2 screen)

@@ -6,7 +6,7 @@ namespace QuenbysWorld.Engine.Ads;
 /// </summary>
 public sealed class AdOverlay
 {
-    public const string DefaultTitle = "Advertisement";
+    public const string DefaultTitle = "Test advertisement";
 
     internal AdOverlay(AdBase ad, string message)
     {

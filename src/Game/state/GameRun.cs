@@ -16,5 +16,10 @@ internal static class GameRun
         GameMaster.ResetStatics();
         LevelScores.ResetStatics();
         Player.Vosk_Controlls.ResetStatics();
+        Player.CameraFollow.ResetStatics();
+        Hud.HUDScript.ResetStatics();
+        Hud.CoinCount.ResetStatics();
+        Hud.LifeCount.ResetStatics();
+        Ads.Adcontrol.ResetStatics();
     }
 }

@@ -51,7 +51,7 @@ public class InterstitialAdTests
         Assert.Equal(["opening"], log.Events);
         Assert.True(coveredWhenOpening);
         var overlay = Assert.IsType<AdOverlay>(sdk.ShownAd);
-        Assert.Equal("Advertisement", overlay.Title);
+        Assert.Equal("Test advertisement", overlay.Title);
         Assert.Same(ad, overlay.Ad);
         Assert.True(sdk.IsShowingAd);
         Assert.False(ad.IsLoaded());
