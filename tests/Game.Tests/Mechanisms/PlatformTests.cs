@@ -132,6 +132,28 @@ public class MovingPlatformTests
     }
 
     [Theory]
+    [InlineData("+6,0")]
+    [InlineData("+0,4")]
+    [InlineData("+0,-2")]
+    [InlineData("-1,3")]
+    public void SheKeepsHerPlaceOnTheSlabWhicheverWayItRides(string to)
+    {
+        var stage = new HeroStage(Map.Replace("to=+6,0", "to=" + to));
+        var ride = new Ride(stage);
+        stage.FramesUntil(() => ride.Platform.isMoving0);
+        var offset = stage.Position - ride.Position;
+        var worst = 0f;
+        while (ride.Platform.startMoving)
+        {
+            stage.Step();
+            worst = MathF.Max(worst, (stage.Position - ride.Position - offset).Length());
+        }
+        Assert.InRange(worst, 0f, 0.02f);
+        Assert.True(stage.Hero.grounded);
+        Assert.Same(ride.Platform.Transform, stage.Hero.Transform.Parent);
+    }
+
+    [Theory]
     [InlineData(0, 10)] // while it waits to set off
     [InlineData(1, 150)] // near the end of the way out, so that a second start would come after the arrival
     [InlineData(2, 10)] // while it waits at the target
