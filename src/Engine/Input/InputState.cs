@@ -101,7 +101,8 @@ public sealed class InputState
     private static void Swap<T>(HashSet<T> current, HashSet<T> pending)
     {
         current.Clear();
-        current.UnionWith(pending);
+        // A plain loop over the set: UnionWith takes it as IEnumerable and boxes its enumerator.
+        foreach (var item in pending) current.Add(item);
         pending.Clear();
     }
 
