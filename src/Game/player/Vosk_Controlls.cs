@@ -252,7 +252,9 @@ public sealed partial class Vosk_Controlls : Behaviour
     /// <summary>The on-screen left and right buttons: a negative value walks left, a positive one right, 0 stops.</summary>
     public void MoveHori(float moveHori)
     {
-        if (CameraFollow.switchedFocus) return;
+        // While the camera shows something else a new walk is ignored, but letting go always counts: a button
+        // released during a lever's camera move must not send her walking off once the camera is back.
+        if (CameraFollow.switchedFocus && moveHori != 0f) return;
         hInput = moveHori;
     }
 

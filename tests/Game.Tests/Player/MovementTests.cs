@@ -126,6 +126,22 @@ public class MovementTests
         Assert.False(hero.facingRight);
         Assert.True(hero.grounded);
     }
+
+    [Fact]
+    public void LettingGoWhileTheCameraLooksAwayStopsTheWalkWhenItComesBack()
+    {
+        var stage = new HeroStage(Maps.Flat).Settle();
+        var hero = stage.Hero;
+        hero.MoveHori(1f);
+        CameraFollow.switchedFocus = true;
+        hero.MoveHori(0f);
+        CameraFollow.switchedFocus = false;
+        var x = stage.Position.X;
+        stage.Step(30);
+
+        Assert.Equal(0f, hero.hInput);
+        Assert.Equal(x, stage.Position.X, 3);
+    }
 }
 
 public class JumpTests
