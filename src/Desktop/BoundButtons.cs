@@ -55,6 +55,9 @@ internal sealed class BoundButtons
         }
     }
 
+    /// <summary>Whether the on-screen walking controls are on show, i.e. the hero is being played.</summary>
+    public static bool ControlsShown(UiSystem ui) => Find(ui.GetDrawOrder(), ButtonNames[0]) is not null;
+
     public void ReleaseAll(UiSystem ui)
     {
         for (var i = 0; i < Count; i++)

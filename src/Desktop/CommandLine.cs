@@ -23,6 +23,7 @@ public static class CommandLine
           --proof               with --stage-map: mark where the stage proof finds Quenby can stand (magenta dots) and what
                                 she cannot reach (red)
           --log FILE            also write the game's log to FILE
+          --debug               open the developer window in the menu (also Ctrl+Shift+D there)
           --help                show this text
         """;
 
@@ -56,6 +57,7 @@ public static class CommandLine
                 "--stage-map" => o with { StageMap = ParseStageMap(Value(), Value()) },
                 "--proof" => o with { StageMapProof = true },
                 "--log" => o with { LogFile = Value() },
+                "--debug" => o with { Debug = true },
                 _ => throw new CommandLineException($"unknown option '{a}'"),
             };
         }

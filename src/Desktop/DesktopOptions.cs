@@ -31,5 +31,8 @@ public sealed record DesktopOptions
 
     public string? LogFile { get; init; }
 
+    /// <summary>Opens the developer window in the menu (reset progress, grant coins).</summary>
+    public bool Debug { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -65,10 +65,14 @@ internal sealed class InputMapper
             || (Went(keys, Keys.Enter) && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt)));
 
         var usePad = pad.IsConnected && !padSwallowed;
+        // Away from play (menus, dialogs, the HUD's screens) the gamepad moves the highlight: d-pad and stick are
+        // the arrow keys, A is Enter and B the back key.
+        var navigating = usePad && !BoundButtons.ControlsShown(runtime.Ui);
         var input = runtime.Input;
         foreach (var (device, game) in KeyMap.Pairs)
         {
-            var down = Down(keys, device) || (game == Key.Escape && usePad && pad.IsButtonDown(PadButtons.Back));
+            var down = Down(keys, device) || (game == Key.Escape && usePad && pad.IsButtonDown(PadButtons.Back))
+                       || (navigating && PadNavigates(pad, game));
             input.SetKey(game, down);
         }
         input.SetButton(InputState.JumpButton, Down(keys, Keys.Space) || Down(keys, Keys.W) || (usePad && pad.IsButtonDown(PadButtons.A)));
@@ -85,6 +89,17 @@ internal sealed class InputMapper
         ApplyPointer(now.Mouse);
         Remember(now, padDown);
     }
+
+    private static bool PadNavigates(GamePadState pad, Key key) => key switch
+    {
+        Key.Left => pad.DPad.Left == ButtonState.Pressed || pad.ThumbSticks.Left.X < -StickThreshold,
+        Key.Right => pad.DPad.Right == ButtonState.Pressed || pad.ThumbSticks.Left.X > StickThreshold,
+        Key.Up => pad.DPad.Up == ButtonState.Pressed || pad.ThumbSticks.Left.Y > StickThreshold,
+        Key.Down => pad.DPad.Down == ButtonState.Pressed || pad.ThumbSticks.Left.Y < -StickThreshold,
+        Key.Enter => pad.IsButtonDown(PadButtons.A),
+        Key.Escape => pad.IsButtonDown(PadButtons.B),
+        _ => false,
+    };
 
     private void Remember(in DeviceSnapshot now, bool padDown)
     {

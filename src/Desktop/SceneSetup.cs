@@ -50,6 +50,7 @@ public sealed class SceneSetup
 
     private static void BeginGame(GameRuntime runtime, DesktopOptions options)
     {
+        Game.Menus.DebugMenu.OpenOnStart = options.Debug;
         if (options.Showcase is { } showcase)
         {
             try

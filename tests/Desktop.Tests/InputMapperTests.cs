@@ -23,13 +23,13 @@ public class InputMapperTests
         public readonly InputMapper Mapper;
         public InputProbe? Probe;
 
-        public Rig()
+        public Rig(bool withControls = true)
         {
             Host.RegisterScene("Stage", 0, scene =>
             {
                 var canvas = Widgets.Canvas(scene);
                 var x = 0f;
-                foreach (var name in BoundButtons.ButtonNames)
+                foreach (var name in withControls ? BoundButtons.ButtonNames : [])
                 {
                     Buttons[name] = Widgets.Button(canvas, name, Vector2.Zero, new Vector2(x, 600), new Vector2(100, 100), Color.White, Journal);
                     x += 120f;
@@ -125,6 +125,23 @@ public class InputMapperTests
         rig.Tick(pad: Pad(0f, Buttons.Back));
         Assert.True(rig.Host.Input.BackKeyDown);
         Assert.Equal(["Escape down"], rig.Probe.Seen);
+    }
+
+    [Theory]
+    [InlineData(Buttons.DPadDown, Key.Down)]
+    [InlineData(Buttons.DPadUp, Key.Up)]
+    [InlineData(Buttons.A, Key.Enter)]
+    [InlineData(Buttons.B, Key.Escape)]
+    public void AwayFromPlayTheGamepadMovesTheHighlight(Buttons button, Key key)
+    {
+        var menu = new Rig(withControls: false);
+        menu.Tick(pad: Pad(0f, button));
+        Assert.True(menu.Host.Input.GetKeyDown(key));
+
+        // In play the same buttons are the hero's: B shoots and is not the back key.
+        var stage = new Rig();
+        stage.Tick(pad: Pad(0f, button));
+        Assert.False(stage.Host.Input.GetKeyDown(key));
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public class SettingsAndCommandLineTests
     }
 
     [Fact]
+    public void DebugOpensTheDeveloperWindow() => Assert.True(CommandLine.Parse(["--debug"]).Debug);
+
+    [Fact]
     public void AShowcaseStageIsNamedAfterItsPrefix()
     {
         var options = CommandLine.Parse(["--stage", "Showcase:enemies"]);
