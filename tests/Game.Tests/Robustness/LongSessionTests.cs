@@ -42,39 +42,59 @@ public class LongSessionTests
             for (var i = 0; i < 1200 && !runtime.App.QuitRequested; i++) player.PlayFrame();
             player.LetGo();
             Assert.False(runtime.App.QuitRequested, $"round {round}: the random presses quit the game");
-            BackToMenu(game, round);
+            try
+            {
+                BackToMenu(game, round);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                var shownHud = game.Host.Find(HUDScript.ObjectName)?.GetComponent<HUDScript>();
+                throw new Xunit.Sdk.XunitException($"{e.Message}\nround {round} ({pick}): stage {GameMaster.stageID}, HUD {(shownHud is null ? "none" : $"leaving {shownHud.Leaving}")}, paused {HUDScript.paused}, "
+                    + $"time scale {runtime.Time.TimeScale}, suspended {runtime.Suspended}, ad {runtime.Ads.IsShowingAd}, can continue {game.Gm?.canContinue}, "
+                    + $"loading {game.LoadingShown}, sequences {runtime.Sequences.Count}, hero {(game.Hero is { } h ? $"health {h.health} dead {h.dead}" : "none")}\nlast inputs:\n{player.Trail}");
+            }
             rounds.Add(Counts.Of(game));
             if (round == 0) firstMemory = Memory();
             round++;
         }
 
-        Assert.True(rounds.Count >= 5, $"only {rounds.Count} rounds in {minutes} minutes");
-        var first = rounds[0];
-        for (var i = 1; i < rounds.Count; i++)
-        {
-            // Every round ends the same way (the menu at rest), so a stage that leaves anything behind shows here.
-            Assert.True(rounds[i].Within(first, slack: 2), $"round {i} holds {rounds[i]}, round 0 held {first}");
-        }
-        Assert.True(rounds[^1].Within(rounds[1], slack: 2), $"last round holds {rounds[^1]}, round 1 held {rounds[1]}");
+        Assert.True(rounds.Count >= 6, $"only {rounds.Count} rounds in {minutes} minutes");
+        // A round may end with a dialog open or the chest's coins still about, so some rounds hold a few more than
+        // the menu at rest; what a stage leaves behind raises the rest level itself, round after round.
+        var third = rounds.Count / 3;
+        var early = Counts.Min(rounds.Take(third));
+        var late = Counts.Min(rounds.Skip(rounds.Count - third));
+        var series = string.Join(" ", rounds.Select(r => r.Behaviours + "/" + r.Animators));
+        Assert.True(late.Within(early, slack: 0), $"at rest the last {third} rounds hold {late}, the first {third} held {early}; behaviours/animators by round: {series}");
+        Assert.All(rounds, r => Assert.True(r.Within(early, slack: 25), $"a round holds {r} against {early} at rest: {series}"));
+        Assert.True(rounds.All(r => r.Bodies == rounds[0].Bodies && r.Timers == rounds[0].Timers), $"bodies or timers differ at the menu: {string.Join(" | ", rounds)}");
 
         var lastMemory = Memory();
         Assert.True(lastMemory < firstMemory * 1.25 + 8_000_000, $"memory grew from {firstMemory:N0} to {lastMemory:N0} bytes over {rounds.Count} rounds");
     }
 
-    /// <summary>Out of whatever the random play left: a quit restarts nothing here, a stage returns by its menu button.</summary>
+    /// <summary>
+    /// Out of whatever the random play left, by the stage's menu button. A next stage or a retry the player set off
+    /// just before may still be under way (the HUD then ignores the menu button), so the button is pressed again
+    /// in the stage that comes up.
+    /// </summary>
     private static void BackToMenu(RealGame game, int round)
     {
-        var runtime = game.Host.Runtime;
-        game.StepUntil(() => !game.LoadingShown, 1200, $"round {round}: a scene change to finish");
-        if (runtime.Ads.ShownAd is { IsDismissed: false } ad) ad.Dismiss();
-        if (game.Scene != GameMaster.MenuScene)
+        for (var attempt = 0; attempt < 6; attempt++)
         {
-            var hud = game.Host.Find(HUDScript.ObjectName)?.GetComponent<HUDScript>();
-            if (hud is not null) hud.Menu();
+            game.StepUntil(() => !game.LoadingShown, 1200, $"round {round}: a scene change to finish");
+            // Long enough for a transition set off in the last frames to show itself (the menu's 1.7 s is the longest).
+            game.StepClosingAds(150);
+            if (game.LoadingShown) continue;
+            if (game.Scene == GameMaster.MenuScene)
+            {
+                if (MainMenu.Instance is { leaving: false }) return;
+                continue;
+            }
+            if (game.Host.Find(HUDScript.ObjectName)?.GetComponent<HUDScript>() is { } hud) hud.Menu();
             else game.Gm!.ToMainMenu();
         }
-        game.StepUntil(() => game.Scene == GameMaster.MenuScene && !game.LoadingShown && MainMenu.Instance is { } menu && !menu.leaving, 1200, $"round {round}: the menu");
-        game.StepClosingAds(120);
+        throw new Xunit.Sdk.XunitException($"round {round}: still not back at the menu (scene {game.Scene})");
     }
 
     private static long Memory()
@@ -93,6 +113,10 @@ public class LongSessionTests
             return new Counts(runtime.Behaviours.Count, runtime.Physics.BodyCount, runtime.Animation.Count, runtime.Sequences.Count,
                 runtime.Timers.Count, game.Host.ActiveScene.Roots.Count + runtime.Scenes.Persistent.Roots.Count);
         }
+
+        public static Counts Min(IEnumerable<Counts> all) => all.Aggregate((a, b) => new Counts(
+            Math.Min(a.Behaviours, b.Behaviours), Math.Min(a.Bodies, b.Bodies), Math.Min(a.Animators, b.Animators),
+            Math.Min(a.Sequences, b.Sequences), Math.Min(a.Timers, b.Timers), Math.Min(a.Roots, b.Roots)));
 
         public bool Within(Counts other, int slack) =>
             Behaviours <= other.Behaviours + slack && Bodies <= other.Bodies + slack && Animators <= other.Animators + slack

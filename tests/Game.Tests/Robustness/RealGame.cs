@@ -19,6 +19,8 @@ internal sealed class RealGame
 {
     public const float Frame = 1f / 60f;
 
+    private static readonly DateTime Epoch = new(2026, 12, 24, 18, 0, 0, DateTimeKind.Local);
+
     private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(GameContent.FindRoot()));
 
     /// <summary>The content is loaded and checked once per test run; every game assembles its own scenes from it.</summary>
@@ -30,6 +32,9 @@ internal sealed class RealGame
         Log = new RecordingLogSink();
         Host = new HeadlessHost(log: Log, seed: seed, frameTime: Frame, storeFolder: storeFolder);
         Host.Runtime.App.OpenerCommand = "true";
+        // The reward chest reads the wall clock; game time drives it here so every run of a seed plays the same.
+        var runtime = Host.Runtime;
+        runtime.App.Clock = () => Epoch.AddSeconds(runtime.Time.UnscaledTime);
         GameSetup.RegisterScenes(Host.Runtime, Content);
     }
 
