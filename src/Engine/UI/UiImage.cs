@@ -56,7 +56,7 @@ public sealed class UiImage : UiWidget, Graphics.ISpriteDisplay
         return r with { Width = r.Width * fillAmount };
     }
 
-    /// <summary>The part of the sprite's texture to draw, cut to the fill; empty without a sprite.</summary>
+    /// <summary>The region of the sprite's texture to draw, cut to the fill; empty without a sprite.</summary>
     public RectF SourceRect => Sprite is null ? default : Sprite.Source with { Width = Sprite.Source.Width * fillAmount };
 
     internal override void HandleActivate() => GetComponent<UiButton>()?.ApplyTint();

@@ -19,7 +19,7 @@ public abstract class PatrolEnemy : Behaviour
     /// <summary>The weak spot (kill-box mode).</summary>
     public SideCollider killBox = null!;
 
-    /// <summary>The part that hurts the hero; switched off when the enemy dies.</summary>
+    /// <summary>What hurts the hero; switched off when the enemy dies.</summary>
     public GameObject killer = null!;
 
     /// <summary>Centre of the ground probe, just ahead of and below the feet.</summary>

@@ -166,7 +166,7 @@ internal sealed class EnemyParts : IStageCatalogPart
         return obj;
     }
 
-    /// <summary>The parts every patrolling enemy has, laid out round its body, and its settings from the legend.</summary>
+    /// <summary>The pieces every patrolling enemy has, laid out round its body, and its settings from the legend.</summary>
     private static void Fit(StageBuilder builder, PatrolEnemy ai, GameObject obj, Layout layout, LegendEntry entry, float speed)
     {
         var half = layout.Body * 0.5f;
