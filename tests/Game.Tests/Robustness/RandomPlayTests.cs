@@ -48,13 +48,30 @@ public class RandomPlayTests
         Assert.True(faults.Count == 0, string.Join("\n\n", faults));
     }
 
+    /// <summary>A first run: the consent dialog, the panels, the shop, the chest and every stage button, pressed at random.</summary>
+    [Fact]
+    public void AnyPressesFromTheFirstMenuOfAFirstRunNeitherBreakTheGameNorLoseTheHero()
+    {
+        var frames = Setting("QUENBY_RANDOM_PLAY_FRAMES", 2400) * 2;
+        var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 2);
+        var faults = new List<string>();
+        for (var seed = 1; seed <= seeds; seed++)
+        {
+            var fault = PlayOnce(new StagePick("Mountain", 0, null), seed, frames, fromMenu: true);
+            if (fault is not null) faults.Add(fault);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n\n", faults));
+    }
+
     /// <summary>One random session; the first fault it meets, described so that it can be replayed, or null.</summary>
-    private static string? PlayOnce(StagePick pick, int seed, int frames)
+    private static string? PlayOnce(StagePick pick, int seed, int frames, bool fromMenu = false)
     {
         var game = new RealGame(seed: seed);
-        game.StartIn(pick);
-        var player = new RandomPlayer(game, seed);
-        string Where() => $"{pick}, seed {seed}, frame {player.Frame}";
+        if (fromMenu) game.StartAtMenu();
+        else game.StartIn(pick);
+        // Quitting ends a session cleanly but early; the exit dialog's yes is left alone so the sessions run their length.
+        var player = new RandomPlayer(game, seed, "Exit Yes");
+        string Where() => $"{(fromMenu ? "from the menu" : pick.ToString())}, seed {seed}, frame {player.Frame}";
 
         for (var i = 0; i < frames; i++)
         {

@@ -137,8 +137,22 @@ internal sealed class RandomPlayer
         if (shown.Count == 0) return;
         var button = shown[random.Next(shown.Count)];
         if (Array.IndexOf(neverTap, button.GameObject.Name) >= 0) return;
+        // Only what a finger could reach: a button on the screen and not covered by another (a panel slid away
+        // or a dialog over it keeps its buttons from the player).
+        var rect = button.ScreenRect;
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var size = game.Host.Runtime.ScreenSize;
+        if (centre.X < 0 || centre.Y < 0 || centre.X > size.X || centre.Y > size.Y) return;
+        if (game.Host.Runtime.Ui.HitTest(centre) is not { } hit || !IsWithin(hit.GameObject, button.GameObject)) return;
         Note("tap " + button.GameObject.Name);
         game.Host.Runtime.Ui.Click(button);
+    }
+
+    private static bool IsWithin(Engine.Core.GameObject obj, Engine.Core.GameObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
     }
 
     private void Note(string what)
