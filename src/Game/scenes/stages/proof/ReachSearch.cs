@@ -62,6 +62,8 @@ public sealed class ReachSearch
     private readonly bool[] dies;
     private readonly List<int>[] touchesFrom;
     private readonly int[] firstTouch;
+    private readonly ReachMove?[] firstTouchMove;
+    private ReachMove? flying;
     private readonly (int From, ReachMove Move)[] cameFrom;
     private readonly Queue<int> queue = new();
     private readonly List<(int Node, float X, float Y)> escapes = new();
@@ -92,6 +94,7 @@ public sealed class ReachSearch
         touchesFrom = new List<int>[nodes];
         cameFrom = new (int, ReachMove)[nodes];
         firstTouch = new int[grid.Objects.Count];
+        firstTouchMove = new ReachMove?[grid.Objects.Count];
         Array.Fill(firstTouch, -1);
         interesting = new bool[width * height];
 
@@ -135,6 +138,9 @@ public sealed class ReachSearch
     public int FirstTouch(ProofObject o) => firstTouch[o.Index];
 
     public bool IsTouched(ProofObject o) => firstTouch[o.Index] >= 0;
+
+    /// <summary>The move from <see cref="FirstTouch"/> that touched the object, or null when standing there touches it.</summary>
+    public ReachMove? FirstTouchMove(ProofObject o) => firstTouchMove[o.Index];
 
     /// <summary>Where she left what the camera can show, and from which node.</summary>
     public IReadOnlyList<(int Node, float X, float Y)> Escapes => escapes;
@@ -432,6 +438,19 @@ public sealed class ReachSearch
     /// </summary>
     private int Fly(int node, ReachMove move, float vy, bool airJump, int launchPad)
     {
+        flying = move;
+        try
+        {
+            return FlyOn(node, move, vy, airJump, launchPad);
+        }
+        finally
+        {
+            flying = null;
+        }
+    }
+
+    private int FlyOn(int node, ReachMove move, float vy, bool airJump, int launchPad)
+    {
         var px = move.TakeOffX;
         var py = move.TakeOffY;
         var multi = move.HoldFrom == 0 ? move.StartRamp : 0f;
@@ -597,7 +616,9 @@ public sealed class ReachSearch
                     if (!o.Touch.Overlaps(body)) continue;
                     var touched = touchesFrom[node] ??= new();
                     if (!touched.Contains(i)) touched.Add(i);
-                    if (firstTouch[i] < 0) firstTouch[i] = node;
+                    if (firstTouch[i] >= 0) continue;
+                    firstTouch[i] = node;
+                    firstTouchMove[i] = flying;
                 }
             }
     }
