@@ -59,7 +59,15 @@ public sealed class KeyValueStore
         this.log = log ?? new ConsoleLogSink();
         this.clock = clock;
         Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The game still starts; its writes then fail with their own warning and the values stay in memory.
+            this.log.Warning($"progress folder {Folder} cannot be made ({e.Message}); progress is kept only until the game closes");
+        }
         filePath = Path.Combine(Folder, FileName);
         tempPath = filePath + TempSuffix;
         writer = new Utf8JsonWriter(buffer, WriterOptions);

@@ -19,7 +19,7 @@ public sealed class DataFolderTests : IDisposable
     /// Today the store's constructor throws out of the game-state object's start-up (DirectoryNotFoundException
     /// for a file in the way, FileNotFoundException under /proc); the desktop run "--data-dir /proc/nope" aborts with exit 134.
     /// </summary>
-    [Fact(Skip = "fault: a data folder that cannot be created throws out of GameMaster's start-up in the first frame (desktop: unhandled exception, exit 134)")]
+    [Fact]
     public void AFolderThatCannotBeMadeStillLetsTheGameStartWithAWarning()
     {
         var inTheWay = Path.Combine(scratch, "a-file");
