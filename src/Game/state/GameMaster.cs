@@ -155,15 +155,19 @@ public sealed class GameMaster : Behaviour
             store.SetInt("cH", currentHp);
         }
 
-        if (maxHp == 0)
+        // Heart slots run from 3 to 6 and the slingshot holds 5 to 20 stones in steps of 5; a missing key is a first
+        // run, an edited value outside those is brought back inside (slots of -1 would start the hero dead).
+        var slots = maxHp == 0 ? 3 : Math.Clamp(maxHp, 3, 6);
+        if (slots != maxHp)
         {
-            maxHp = 3;
+            maxHp = slots;
             store.SetInt("mH", maxHp);
         }
 
-        if (maxAmmo == 0)
+        var capacity = maxAmmo == 0 ? 5 : Math.Clamp(maxAmmo / 5 * 5, 5, 20);
+        if (capacity != maxAmmo)
         {
-            maxAmmo = 5;
+            maxAmmo = capacity;
             store.SetInt("mA", maxAmmo);
         }
 

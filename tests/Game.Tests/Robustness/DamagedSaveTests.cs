@@ -228,7 +228,7 @@ public sealed class DamagedSaveTests : IDisposable
     /// Heart slots are kept as stored unless they are 0, so an edited -1 stays; the health upgrade then makes them
     /// 0, stores 0 hearts to carry, and the hero enters the next stage already dead.
     /// </summary>
-    [Fact(Skip = "fault: stored heart slots -1, then a health upgrade: slots and carried hearts become 0 and the hero starts the stage dead")]
+    [Fact]
     public void AHealthUpgradeOnOddHeartSlotsNeverStartsTheHeroDead()
     {
         var store = new KeyValueStore(folder);

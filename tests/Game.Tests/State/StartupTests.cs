@@ -68,6 +68,25 @@ public class StartupTests
     }
 
     [Theory]
+    [InlineData("mH", 0, 3)]
+    [InlineData("mH", 4, 4)]
+    [InlineData("mH", 6, 6)]
+    [InlineData("mH", -1, 3)]
+    [InlineData("mH", 99, 6)]
+    [InlineData("mA", 0, 5)]
+    [InlineData("mA", 15, 15)]
+    [InlineData("mA", 3, 5)]
+    [InlineData("mA", 13, 10)]
+    [InlineData("mA", 500, 20)]
+    public void HeartSlotsAndSlingshotSizeOutsideTheirStepsAreBroughtBackAndStored(string key, int stored, int expected)
+    {
+        var game = new TestGame(store => store.SetInt(key, stored)).Start();
+
+        Assert.Equal(expected, key == "mH" ? GameMaster.maxHp : GameMaster.maxAmmo);
+        Assert.Equal(expected, game.Store.GetInt(key));
+    }
+
+    [Theory]
     [InlineData(0, 3)]
     [InlineData(5, 3)]
     [InlineData(6, 2)]
