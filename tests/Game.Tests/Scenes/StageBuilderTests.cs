@@ -140,3 +140,27 @@ public class StageLookTests
         Assert.Equal([-0.9f, -0.6f, -0.3f], layers.Select(l => l.Position.Z));
     }
 }
+
+public class BackdropHeightTests
+{
+    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(QuenbysWorld.Game.Scenes.GameContent.FindRoot()));
+
+    [Theory]
+    [InlineData(20f, 20f - BackdropHeight.HalfView)]
+    [InlineData(3f, 0f)]
+    public void BackdropLayersStandOnTheBottomOfTheViewButNeverBelowTheFloor(float cameraY, float layerY)
+    {
+        var host = new HeadlessHost();
+        var map = StageMapParser.Parse("t.stage", "stage Mountain 2\nmap\n" + string.Concat(Enumerable.Repeat("..........\n", 30)) + "##########\n");
+        host.RegisterScene("World", 2, scene =>
+        {
+            var stage = scene.CreateObject("Stage");
+            new StageBuilder(scene, map, new StageCatalog().Add(new StageBackdrop()), Library.Value, stage).Build();
+            stage.CreateChild("Main Camera").Transform.Position = new System.Numerics.Vector3(10f, cameraY, -10f);
+        });
+        host.LoadScene("World");
+        host.Step(2);
+
+        Assert.Equal(layerY, host.Get("Backdrop far").Transform.Position.Y, 3);
+    }
+}

@@ -46,6 +46,7 @@ public sealed class StageBackdrop : IStageCatalogPart, IStageFurniture
             renderer.TiledSize = new Vector2(span, sprite.Size.Y);
             renderer.SortingLayer = SortingLayers.Background;
             renderer.SortingOrder = i;
+            if (!hangs) layer.AddComponent<BackdropHeight>();
             transforms.Add(layer.Transform);
         }
     }
