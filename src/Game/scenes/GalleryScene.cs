@@ -19,12 +19,7 @@ public static class GalleryScene
     public const string SceneName = "Gallery";
 
     /// <summary>The pieces every world tileset has, in the order of content/sprites/README.md.</summary>
-    public static readonly string[] TilePieces =
-    [
-        "top_l", "top", "top_r", "wall_l", "fill_a", "fill_b", "wall_r", "bottom_l", "bottom", "bottom_r",
-        "inner_tl", "inner_tr", "inner_bl", "inner_br", "column_top", "column", "column_bottom",
-        "platform_l", "platform_m", "platform_r", "platform_single",
-    ];
+    public static readonly string[] TilePieces = TileRule.Pieces;
 
     /// <summary>The HUD and menu art of ui.sprite.</summary>
     public static readonly string[] WidgetSprites =

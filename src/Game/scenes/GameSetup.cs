@@ -16,7 +16,7 @@ public static class GameSetup
     public const string MenuScene = GameMaster.MenuScene;
 
     /// <summary>Every sprite, tileset, sound and track on show, for reviewing content.</summary>
-    public const string GalleryScene = "Gallery";
+    public const string GalleryScene = Scenes.GalleryScene.SceneName;
 
     public const int GalleryBuildIndex = 5;
 

@@ -82,6 +82,4 @@ public static class StageLook
         "winter" => new Color(0x8f / 255f, 0xd3 / 255f, 0xf7 / 255f),
         _ => new Color(0x41 / 255f, 0xa6 / 255f, 0xf6 / 255f),
     };
-
-    internal static Vector3 Bottom(float x) => new(x, 0f, 0f);
 }
