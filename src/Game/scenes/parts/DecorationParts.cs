@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Game.Scenes.Stages;
 
@@ -7,7 +8,8 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// <summary>
 /// Scenery: "deco sprite=mountain_bush" stands a decoration on the bottom of its cell (on the ground below it). It
 /// is drawn behind the hero and everything she meets, or in front of them with "front" (grass she wades through);
-/// "flip" mirrors it. Nothing collides with it.
+/// "flip" mirrors it. A strip of frames (dungeon_torch_0, dungeon_torch_1, ...) named without its number flickers
+/// through them. Nothing collides with it.
 /// </summary>
 internal sealed class DecorationParts : IStageCatalogPart
 {
@@ -23,12 +25,26 @@ internal sealed class DecorationParts : IStageCatalogPart
     {
         var entry = placement.Entry;
         if (!entry.Settings.TryGetValue("sprite", out var name)) throw entry.Fault("a decoration needs its picture, e.g. sprite=mountain_flower_red");
-        if (builder.Content is { } content && !content.TryGetSprite(name.Text, out _))
-            throw entry.Fault(name, $"there is no sprite '{name.Text}'");
+        var strip = builder.Content is { } content ? Strip(content, name.Text) : [];
+        if (builder.Content is not null && strip.Length == 0) throw entry.Fault(name, $"there is no sprite '{name.Text}'");
 
         var obj = builder.CreateObject("Decoration " + name.Text, placement.BottomCenter);
         if (entry.Bool("flip")) obj.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        PartKit.Picture(builder, obj, name.Text, entry.Bool("front") ? FrontOrder : BehindOrder, SortingLayers.Default);
+        var renderer = PartKit.Picture(builder, obj, name.Text, entry.Bool("front") ? FrontOrder : BehindOrder, SortingLayers.Default);
+        if (strip.Length > 1)
+        {
+            renderer.Sprite = strip[0];
+            obj.AddComponent<SpriteFlipbook>().Frames = strip;
+        }
         builder.Register(placement, obj);
+    }
+
+    /// <summary>The sprite of that name, or the frames name_0, name_1, ... of a strip; empty when there is neither.</summary>
+    private static Sprite[] Strip(ContentLibrary content, string name)
+    {
+        if (content.TryGetSprite(name, out var single)) return [single];
+        var frames = new List<Sprite>();
+        while (content.TryGetSprite($"{name}_{frames.Count}", out var frame)) frames.Add(frame);
+        return frames.ToArray();
     }
 }
