@@ -45,16 +45,16 @@ public sealed class BrokenContentTests : IDisposable
     public void BrokenContentStopsTheStartAndNamesTheFileAndLine(string what, string file, string? after, string find, string replace, string? faultAt, bool column) =>
         Check(what, file, after, find, replace, faultAt, column);
 
-    /// <summary>
-    /// The stage files are checked at start for their kinds and setting names only; a setting's value is read when
-    /// the world scene is built, so the game starts and then throws on the way into the stage.
-    /// </summary>
-    [Fact(Skip = "fault: a stage setting that is no number (bouncepad power=lots) passes the start and throws ContentException when the world scene loads")]
-    public void AStageSettingThatIsNoNumberStopsTheStart() =>
-        Check("a stage setting with a wrong number", "stages/training.stage", "legend", "power=26", "power=lots", null, false);
+    /// <summary>A setting's value is checked with the stage files at start, not first when the world is built.</summary>
+    [Theory]
+    [InlineData("a pad power that is no number", "power=26", "power=lots")]
+    [InlineData("a whole number with a fraction", "amount=5", "amount=2.5")]
+    [InlineData("a pad power with a flag's word", "power=26", "power=true")]
+    public void AStageSettingOfTheWrongFormStopsTheStart(string what, string find, string replace) =>
+        Check(what, "stages/training.stage", "legend", find, replace, null, false);
 
-    /// <summary>A map row one cell short is taken as air to its right: the stage's right wall moves in on that row.</summary>
-    [Fact(Skip = "fault: a map row shorter than the others is accepted without a fault (the missing cells become air)")]
+    /// <summary>A map row one cell short would be air to its right: the stage's right wall would open on that row.</summary>
+    [Fact]
     public void ARaggedMapRowStopsTheStart() =>
         Check("a ragged map row", "stages/training.stage", "map", "#...", "#..", null, false);
 

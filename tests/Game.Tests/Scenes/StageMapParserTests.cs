@@ -63,6 +63,8 @@ public class StageMapParserTests
     [InlineData("stage Mountain 1\nlegend\n  c\nmap\nc\n", 3, 4, "expected the kind of 'c'")]
     [InlineData("stage Mountain 1\nlegend\n  t sign text=\"open\nmap\nt\n", 3, 15, "quoted text is not closed")]
     [InlineData("stage Mountain 1\nlegend\n  c coin\n", 4, 1, "expected a 'map' block")]
+    [InlineData("stage Mountain 1\nmap\n#...#\n#..\n#####\n", 4, 4, "this row is 3 cells wide, the others 5")]
+    [InlineData("stage Mountain 1\nmap\n#...#\n#...#.\n#####\n", 4, 6, "this row is 6 cells wide, the others 5")]
     public void FaultsNameLineColumnAndWhatWasExpected(string text, int line, int column, string reason)
     {
         var e = Assert.Throws<ContentException>(() => StageMapParser.Parse("stages/bad.stage", text));
@@ -85,5 +87,30 @@ public class StageMapParserTests
         });
         Assert.Contains(reason, e.Fault.Reason);
         Assert.Equal((3, column), (e.Fault.Line, e.Fault.Column));
+    }
+
+    /// <summary>The catalog reads each value the way its kind will, so a slip stops the start, not the world load.</summary>
+    [Theory]
+    [InlineData("w walker speed=fast", "speed must be a number, not 'fast'", 18)]
+    [InlineData("w chest coins=1.5", "coins must be a whole number", 17)]
+    [InlineData("w platform to=6", "to must be a cell offset", 17)]
+    [InlineData("w lever door=DD", "door must name one map character", 16)]
+    [InlineData("w firegun dir=up", "dir must be left or right, not 'up'", 17)]
+    [InlineData("w deco sprite=dungeon_pot flip=sideways", "flip must be true or false", 34)]
+    public void TheCatalogRefusesAValueOfTheWrongFormBeforeAnythingIsBuilt(string legendLine, string reason, int column)
+    {
+        var map = StageMapParser.Parse("s.stage", $"stage Dungeon 1\nlegend\n  {legendLine}\nmap\nw\n");
+        var e = Assert.Throws<ContentException>(() => GameCatalog.Shared.Check(map));
+        Assert.Contains(reason, e.Fault.Reason);
+        Assert.Equal((3, column), (e.Fault.Line, e.Fault.Column));
+    }
+
+    [Fact]
+    public void SpacesAreAirAndCountTowardsARowsWidth()
+    {
+        var map = StageMapParser.Parse("s.stage", "stage Mountain 1\nmap\n#   #\n#####\n");
+        Assert.Equal(5, map.Width);
+        Assert.False(map.IsGround(3, 1));
+        Assert.True(map.IsGround(4, 1));
     }
 }

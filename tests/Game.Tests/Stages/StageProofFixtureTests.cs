@@ -236,7 +236,7 @@ public class StageProofFixtureTests
         var report = Prove($"""
             #..................................................#
             #..*.*.*...........................................#
-            #Q.......{platform}.....................................X..#
+            #Q.......{platform}.....................................X.#
             ##########..............................############
             ##########..............................############
             """);
@@ -374,7 +374,7 @@ public class StageProofFixtureTests
     {
         // The pool is too wide to jump: the only way to the exit is to drop in, swim over and leap out.
         const string air = "#..................................#";
-        var lines = new List<string> { air, air, air, air, "#Q.*.*.*.....................X....#" };
+        var lines = new List<string> { air, air, air, air, "#Q.*.*.*.....................X.....#" };
         for (var y = 0; y < bank; y++) lines.Add("#######......................#######");
         lines.Add("#######~~~~~~~~~~~~~~~~~~~~~~#######");
         lines.Add("#######~~~~~~~~~~~~~~~~~~~~~~#######");

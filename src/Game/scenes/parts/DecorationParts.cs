@@ -19,7 +19,7 @@ internal sealed class DecorationParts : IStageCatalogPart
     /// <summary>In front of the hero and the enemies, behind the water.</summary>
     public const int FrontOrder = 20;
 
-    public void AddTo(StageCatalog catalog) => catalog.Add(new StageKind("deco", Place, false, "sprite", "front", "flip"));
+    public void AddTo(StageCatalog catalog) => catalog.Add(new StageKind("deco", Place, false, "sprite", "front:flag", "flip:flag"));
 
     private static void Place(StageBuilder builder, StagePlacement placement)
     {

@@ -48,10 +48,10 @@ internal sealed class EnemyParts : IStageCatalogPart
 
     public void AddTo(StageCatalog catalog)
     {
-        catalog.Add(new StageKind("walker", PlaceWalker, false, "speed", "startLeft", "edges"));
-        catalog.Add(new StageKind("bee", PlaceBee, false, "speed", "startLeft", "to", "from", "flips"));
-        catalog.Add(new StageKind("firespitter", PlaceSpitter, false, "speed", "startLeft", "edges", "shot"));
-        catalog.Add(new StageKind("helmi", PlaceHelmi, false, "speed", "startLeft", "edges"));
+        catalog.Add(new StageKind("walker", PlaceWalker, false, "speed:number", "startLeft:flag", "edges:flag"));
+        catalog.Add(new StageKind("bee", PlaceBee, false, "speed:number", "startLeft:flag", "to:offset", "from:offset", "flips:flag"));
+        catalog.Add(new StageKind("firespitter", PlaceSpitter, false, "speed:number", "startLeft:flag", "edges:flag", "shot:number"));
+        catalog.Add(new StageKind("helmi", PlaceHelmi, false, "speed:number", "startLeft:flag", "edges:flag"));
     }
 
     private static void PlaceWalker(StageBuilder builder, StagePlacement placement)

@@ -34,9 +34,9 @@ internal sealed class FireParts : IStageCatalogPart
 
     public void AddTo(StageCatalog catalog)
     {
-        catalog.Add(new StageKind("firedispenser", PlaceDispenser, false, "delay", "dir", "speed"));
-        catalog.Add(new StageKind("firegun", PlaceGun, false, "delay", "dir", "range", "speed"));
-        catalog.Add(new StageKind("killcircle", PlaceKillCircle, false, "arm", "arms", "drag"));
+        catalog.Add(new StageKind("firedispenser", PlaceDispenser, false, "delay:number", "dir:side", "speed:number"));
+        catalog.Add(new StageKind("firegun", PlaceGun, false, "delay:number", "dir:side", "range:number", "speed:number"));
+        catalog.Add(new StageKind("killcircle", PlaceKillCircle, false, "arm:whole", "arms:whole", "drag:number"));
         catalog.Add(new StageKind("flames", PlaceFlames, mergesRuns: true));
         catalog.Add(new StageKind("destroyer", PlaceDestroyer, mergesRuns: true));
     }

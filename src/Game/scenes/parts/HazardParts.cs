@@ -33,11 +33,11 @@ internal sealed class HazardParts : IStageCatalogPart
 
     public void AddTo(StageCatalog catalog)
     {
-        catalog.Add(new StageKind("stomper", PlaceStomper, mergesRuns: true, "delay"));
-        catalog.Add(new StageKind("fallblock", PlaceFallBlock, false, "wait", "fall"));
-        catalog.Add(new StageKind("icicle", PlaceIcicle, false, "zone"));
+        catalog.Add(new StageKind("stomper", PlaceStomper, mergesRuns: true, "delay:number"));
+        catalog.Add(new StageKind("fallblock", PlaceFallBlock, false, "wait:number", "fall:number"));
+        catalog.Add(new StageKind("icicle", PlaceIcicle, false, "zone:cell"));
         catalog.Add(new StageKind("icezone", PlaceIceZone, mergesRuns: true));
-        catalog.Add(new StageKind("iceblock", PlaceIceBlock, false, "left", "right", "ray"));
+        catalog.Add(new StageKind("iceblock", PlaceIceBlock, false, "left:number", "right:number", "ray:number"));
     }
 
     /// <summary>The top of the ground under the cells x0..x1 below row y, or 0 when there is none.</summary>

@@ -19,7 +19,7 @@ internal sealed class MechanismParts : IStageCatalogPart
     public void AddTo(StageCatalog catalog)
     {
         catalog.Add(new StageKind("checkpoint", PlaceCheckpoint));
-        catalog.Add(new StageKind("bouncepad", PlaceBouncePad, false, "power"));
+        catalog.Add(new StageKind("bouncepad", PlaceBouncePad, false, "power:number"));
         catalog.Add(new StageKind("sign", PlaceSign, false, "text"));
     }
 

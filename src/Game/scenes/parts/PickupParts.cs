@@ -40,10 +40,10 @@ internal sealed class PickupParts : IStageCatalogPart
     {
         catalog.Add(new StageKind("coin", (b, p) => b.Register(p, Coin(b, p.Center))));
         catalog.Add(new StageKind("heart", (b, p) => b.Register(p, Heart(b, p.Center))));
-        catalog.Add(new StageKind("stones", (b, p) => b.Register(p, Stones(b, p.Center, Amount(p.Entry))), false, "amount"));
+        catalog.Add(new StageKind("stones", (b, p) => b.Register(p, Stones(b, p.Center, Amount(p.Entry))), false, "amount:whole"));
         catalog.Add(new StageKind("star", (b, p) => b.Register(p, Star(b, p.Center))));
-        catalog.Add(new StageKind("chest", PlaceChest, false, "coins", "treasure"));
-        catalog.Add(new StageKind("box", PlaceBox, false, "contains", "amount"));
+        catalog.Add(new StageKind("chest", PlaceChest, false, "coins:whole", "treasure:flag"));
+        catalog.Add(new StageKind("box", PlaceBox, false, "contains", "amount:whole"));
     }
 
     private static int Amount(LegendEntry entry)

@@ -32,12 +32,12 @@ internal sealed class PlatformParts : IStageCatalogPart
 
     public void AddTo(StageCatalog catalog)
     {
-        catalog.Add(new StageKind("platform", PlacePlatform, mergesRuns: true, "to", "speed"));
-        catalog.Add(new StageKind("lever", PlaceLever, false, "door", "focus"));
+        catalog.Add(new StageKind("platform", PlacePlatform, mergesRuns: true, "to:offset", "speed:number"));
+        catalog.Add(new StageKind("lever", PlaceLever, false, "door:cell", "focus:cell"));
         catalog.Add(new StageKind("door", PlaceDoor));
         catalog.Add(new StageKind("focus", PlaceFocus));
-        catalog.Add(new StageKind("rotator", PlaceRotator, false, "speed", "left"));
-        catalog.Add(new StageKind("rotor", PlaceRotor, false, "speed", "left"));
+        catalog.Add(new StageKind("rotator", PlaceRotator, false, "speed:number", "left:flag"));
+        catalog.Add(new StageKind("rotor", PlaceRotor, false, "speed:number", "left:flag"));
     }
 
     private static void PlacePlatform(StageBuilder builder, StagePlacement placement)

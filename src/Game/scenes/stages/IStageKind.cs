@@ -15,6 +15,9 @@ public interface IStageKind
     /// <summary>When true, a horizontal run of the character is one object (a platform three cells wide).</summary>
     bool MergesRuns { get; }
 
+    /// <summary>Refuses a written value of the wrong form ("power=lots") before anything is built.</summary>
+    void CheckValues(LegendEntry entry);
+
     void Place(StageBuilder builder, StagePlacement placement);
 }
 

@@ -32,18 +32,47 @@ public sealed class StageCatalog
             if (!kinds.TryGetValue(entry.Kind, out var kind))
                 throw entry.Fault($"unknown kind '{entry.Kind}' (expected one of: {string.Join(", ", kinds.Keys.Order(StringComparer.Ordinal))})");
             entry.CheckKnown(kind.Settings);
+            kind.CheckValues(entry);
         }
     }
 }
 
-/// <summary>A stage kind written as a small lambda, for the many kinds that need no class of their own.</summary>
-public sealed class StageKind(string name, Action<StageBuilder, StagePlacement> place, bool mergesRuns = false, params string[] settings) : IStageKind
+/// <summary>
+/// A stage kind written as a small lambda, for the many kinds that need no class of their own. Settings are
+/// declared as "name:form" (see <see cref="SettingForm"/>); a bare name takes any text.
+/// </summary>
+public sealed class StageKind : IStageKind
 {
-    public string Name { get; } = name;
+    private readonly Action<StageBuilder, StagePlacement> place;
+    private readonly Dictionary<string, SettingForm> forms = new(StringComparer.Ordinal);
 
-    public IReadOnlyCollection<string> Settings { get; } = settings;
+    public StageKind(string name, Action<StageBuilder, StagePlacement> place, bool mergesRuns = false, params string[] settings)
+    {
+        Name = name;
+        this.place = place;
+        MergesRuns = mergesRuns;
+        var names = new List<string>(settings.Length);
+        foreach (var declaration in settings)
+        {
+            var (setting, form) = SettingForms.Parse(declaration);
+            forms[setting] = form;
+            names.Add(setting);
+        }
+        Settings = names;
+    }
 
-    public bool MergesRuns { get; } = mergesRuns;
+    public string Name { get; }
+
+    public IReadOnlyCollection<string> Settings { get; }
+
+    public bool MergesRuns { get; }
+
+    public void CheckValues(LegendEntry entry)
+    {
+        foreach (var setting in entry.Settings.Values)
+            if (forms.TryGetValue(setting.Key, out var form))
+                SettingForms.Check(entry, setting, form);
+    }
 
     public void Place(StageBuilder builder, StagePlacement placement) => place(builder, placement);
 }

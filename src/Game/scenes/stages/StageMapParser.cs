@@ -96,9 +96,17 @@ public static class StageMapParser
         if (section != "map" || mapStart < 0) throw Fault(file, lines.Length, 1, "expected a 'map' block with at least one row at the end of the file");
 
         var rows = new List<string>();
-        for (var i = mapStart - 1; i < lines.Length; i++) rows.Add(lines[i].TrimEnd().Replace(' ', StageMap.Air));
+        // Spaces are air, so they count towards a row's width; only line ends and tabs are trimmed.
+        for (var i = mapStart - 1; i < lines.Length; i++) rows.Add(lines[i].TrimEnd('\r', '\t').Replace(' ', StageMap.Air));
         while (rows.Count > 0 && rows[^1].Length == 0) rows.RemoveAt(rows.Count - 1);
         if (rows.Count == 0) throw Fault(file, mapStart, 1, "the map has no rows");
+
+        // A short row would quietly open the stage's right wall on that row. The width most rows have is the map's.
+        var width = rows.GroupBy(r => r.Length).OrderByDescending(g => g.Count()).ThenByDescending(g => g.Key).First().Key;
+        for (var r = 0; r < rows.Count; r++)
+            if (rows[r].Length != width)
+                throw Fault(file, mapStart + r, Math.Min(rows[r].Length, width) + 1,
+                    $"this row is {rows[r].Length} cells wide, the others {width} (every row of the map must be as wide)");
 
         for (var r = 0; r < rows.Count; r++)
             for (var c = 0; c < rows[r].Length; c++)
