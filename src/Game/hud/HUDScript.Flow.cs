@@ -37,8 +37,8 @@ public sealed partial class HUDScript
     public const float NewLifeWait = 1f;
 
     /// <summary>
-    /// True while the pause screen is up and time stands still. It is not cleared when a new HUD starts, so a stage
-    /// left through the menu while paused leaves it set, and the next stage's first pause press only resumes.
+    /// True while the pause screen is up and time stands still. It is not cleared when a new HUD starts; leaving a
+    /// paused stage through the menu clears it, or the next stage's first pause press would only "resume".
     /// </summary>
     public static bool paused;
 
@@ -218,6 +218,7 @@ public sealed partial class HUDScript
         if (leaving) return;
         BeginLeaving();
         Time.TimeScale = 1f;
+        paused = false;
         gmObject?.ToMainMenu();
         ShowInterstitial();
     }

@@ -188,15 +188,15 @@ public class PauseTests
     }
 
     [Fact]
-    public void LeavingAPausedStageThroughTheMenuLeavesPausedSetSoTheNextStagesFirstPauseOnlyResumes()
+    public void LeavingAPausedStageThroughTheMenuClearsPausedSoTheNextStagesFirstPausePauses()
     {
         var game = new HudGame().Settle();
         game.Hud.Pause();
         game.Click(game.Button(game.Hud.pauseScreen, "Menu"));
         Assert.Equal(1f, game.TimeScale);
+        Assert.False(HUDScript.paused);
         game.FramesUntil(() => game.Scene == GameMaster.MenuScene);
         Assert.Equal(1f, game.TimeScale);
-        Assert.True(HUDScript.paused);
 
         game.Gm.worldID = "Mountain";
         GameMaster.stageID = 0;
@@ -204,18 +204,19 @@ public class PauseTests
         game.FramesUntil(() => game.Scene == "MountainWorld" && !game.LoadingShown);
         game.Step(30);
         var hud = game.Hud;
-        Assert.True(HUDScript.paused);
-
-        hud.Pause();
         Assert.False(HUDScript.paused);
-        Assert.Equal(1f, game.TimeScale);
-        Assert.False(hud.pauseScreen.ActiveSelf);
-        Assert.True(hud.touchControls.ActiveSelf);
 
+        // Were the flag carried over, this first press would only "resume" a running game.
         hud.Pause();
         Assert.True(HUDScript.paused);
         Assert.Equal(0f, game.TimeScale);
         Assert.True(hud.pauseScreen.ActiveSelf);
+        Assert.False(hud.touchControls.ActiveSelf);
+
+        hud.Pause();
+        Assert.False(HUDScript.paused);
+        Assert.Equal(1f, game.TimeScale);
+        Assert.True(hud.touchControls.ActiveSelf);
     }
 
     [Fact]
