@@ -129,7 +129,9 @@ public sealed partial class Vosk_Controlls : Behaviour
         boxLayer = LayerMask.GetMask("Box");
         ammoCount = Runtime.Store.GetInt("totAm");
         canGetHit = true;
-        health = GameMaster.currentHp;
+        // Hearts carried in from the last stage, but never more than the slots shown: after the upgrades are taken
+        // back, six carried hearts behind three slots would be three hits nobody can see.
+        health = GameMaster.maxHp > 0 ? Math.Min(GameMaster.currentHp, GameMaster.maxHp) : GameMaster.currentHp;
         anim.SetBool("cpunch", true);
     }
 

@@ -209,9 +209,9 @@ public sealed class DamagedSaveTests : IDisposable
 
     /// <summary>
     /// The debug window's "delete upgrades" sets the slots back to 3 and leaves the carried hearts: a player with 6
-    /// hearts who uses it starts the next stage with 6 health behind 3 hearts, three hits she cannot see.
+    /// hearts who uses it must not start the next stage with 6 health behind 3 hearts, three hits she cannot see.
     /// </summary>
-    [Fact(Skip = "fault: with stored hearts 6 and 3 heart slots the hero starts a stage with health 6 behind 3 hearts")]
+    [Fact]
     public void TheHeroNeverStartsWithMoreHealthThanHeartSlots()
     {
         var store = new KeyValueStore(folder);
