@@ -7,26 +7,29 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 
 /// <summary>
 /// One long evening of play in one process: from the menu into a stage, some random play, on to the next stage
-/// now and then, and back to the menu, again and again. Back at the menu after every round the game holds as many
-/// behaviours, bodies, animators, sequences and timers as after the first: nothing outlives its scene.
-/// QUENBY_LONG_SESSION_MINUTES sets the game time played (default 10; 30 and more for a soak).
+/// now and then, and back to the menu, again and again, until the game has loaded 500 stages. Back at the menu
+/// after every round the game holds as many behaviours, bodies, animators, sequences and timers as after the
+/// first, and about as much memory: nothing outlives its scene. QUENBY_LONG_SESSION_LOADS sets the number of stage
+/// loads (more for a soak).
 /// </summary>
 public class LongSessionTests
 {
     [Fact]
     public void RoundsOfMenuStageAndMenuLeaveNothingBehind()
     {
-        var minutes = int.TryParse(Environment.GetEnvironmentVariable("QUENBY_LONG_SESSION_MINUTES"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 10;
+        var loadsWanted = int.TryParse(Environment.GetEnvironmentVariable("QUENBY_LONG_SESSION_LOADS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 500;
         var stages = RealGame.AllStages().Where(p => p.Showcase is null).ToArray();
         var game = new RealGame(seed: 11);
         game.StartAtMenu();
         var player = new RandomPlayer(game, 11, "Exit Yes");
         var runtime = game.Host.Runtime;
+        var stageLoads = 0;
+        runtime.Scenes.SceneLoaded += scene => { if (scene.Name.EndsWith("World", StringComparison.Ordinal)) stageLoads++; };
 
         var rounds = new List<Counts>();
         var round = 0;
         var firstMemory = 0L;
-        while (runtime.Time.UnscaledTime < minutes * 60.0)
+        while (stageLoads < loadsWanted)
         {
             var pick = stages[round % stages.Length];
             MainMenu.Instance!.PlayStage(pick.World, pick.Number);
@@ -39,7 +42,8 @@ public class LongSessionTests
                 game.StepUntil(() => GameMaster.stageID == pick.Number + 1 && !game.LoadingShown || game.Scene == GameMaster.MenuScene, 1200, $"round {round}: the next stage");
             }
 
-            for (var i = 0; i < 1200 && !runtime.App.QuitRequested; i++) player.PlayFrame();
+            // A few seconds of random play: long enough to die, pause, open a dialog or set off a retry.
+            for (var i = 0; i < 240 && !runtime.App.QuitRequested; i++) player.PlayFrame();
             player.LetGo();
             Assert.False(runtime.App.QuitRequested, $"round {round}: the random presses quit the game");
             try
@@ -58,7 +62,7 @@ public class LongSessionTests
             round++;
         }
 
-        Assert.True(rounds.Count >= 6, $"only {rounds.Count} rounds in {minutes} minutes");
+        Assert.True(rounds.Count >= 6, $"only {rounds.Count} rounds for {stageLoads} stage loads");
         // A round may end with a dialog open or the chest's coins still about, so some rounds hold a few more than
         // the menu at rest; what a stage leaves behind raises the rest level itself, round after round.
         var third = rounds.Count / 3;
@@ -70,7 +74,7 @@ public class LongSessionTests
         Assert.True(rounds.All(r => r.Bodies == rounds[0].Bodies && r.Timers == rounds[0].Timers), $"bodies or timers differ at the menu: {string.Join(" | ", rounds)}");
 
         var lastMemory = Memory();
-        Assert.True(lastMemory < firstMemory * 1.25 + 8_000_000, $"memory grew from {firstMemory:N0} to {lastMemory:N0} bytes over {rounds.Count} rounds");
+        Assert.True(lastMemory < firstMemory * 1.05 + 2_000_000, $"memory grew from {firstMemory:N0} to {lastMemory:N0} bytes over {rounds.Count} rounds and {stageLoads} stage loads");
     }
 
     /// <summary>
