@@ -48,6 +48,10 @@ public sealed class KeyValueStore
     // A broken disk would otherwise log a warning for every coin collected.
     private bool lastWriteFailed;
 
+    // Open Together() scopes; their changes reach the disk in one write when the last one closes.
+    private int togetherDepth;
+    private bool savePending;
+
     public KeyValueStore(string folder, ILogSink? log = null)
         : this(folder, log, TimeProvider.System)
     {
@@ -124,6 +128,38 @@ public sealed class KeyValueStore
     }
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+
+    /// <summary>
+    /// Changes made until the returned scope is disposed reach the disk together, in one atomic write: a purchase
+    /// that takes the coins and gives the upgrade is then kept whole or not at all, whenever the game is killed.
+    /// Reads see each change at once. Scopes may nest; the outermost one writes.
+    /// </summary>
+    public ChangeScope Together()
+    {
+        togetherDepth++;
+        return new ChangeScope(this);
+    }
+
+    /// <summary>The changes of one <see cref="Together"/> call; disposing it writes them.</summary>
+    public readonly struct ChangeScope : IDisposable
+    {
+        private readonly KeyValueStore? store;
+
+        internal ChangeScope(KeyValueStore store) => this.store = store;
+
+        public void Dispose() => store?.EndTogether();
+    }
+
+    private void EndTogether()
+    {
+        if (togetherDepth == 0 || --togetherDepth > 0 || !savePending)
+        {
+            return;
+        }
+
+        savePending = false;
+        Save();
+    }
 
     public void SetString(string key, string value)
     {
@@ -247,6 +283,12 @@ public sealed class KeyValueStore
     {
         if (!diskEnabled)
         {
+            return;
+        }
+
+        if (togetherDepth > 0)
+        {
+            savePending = true;
             return;
         }
 

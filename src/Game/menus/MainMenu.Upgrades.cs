@@ -141,12 +141,16 @@ public sealed partial class MainMenu
         PlaySound(sUpgrade);
         canUpgrade = false;
         GameMaster.totalCoins -= uPriceHealth;
-        Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
         GameMaster.maxHp += 1;
         // A new heart comes full, and so do the others.
         GameMaster.currentHp = GameMaster.maxHp;
-        Runtime.Store.SetInt("cH", GameMaster.currentHp);
-        Runtime.Store.SetInt("mH", GameMaster.maxHp);
+        // Paid and given in one write: a crash in between must not take the coins and keep the heart.
+        using (Runtime.Store.Together())
+        {
+            Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+            Runtime.Store.SetInt("cH", GameMaster.currentHp);
+            Runtime.Store.SetInt("mH", GameMaster.maxHp);
+        }
         StartSequence(HealthUpgraded());
     }
 
@@ -165,11 +169,14 @@ public sealed partial class MainMenu
         PlaySound(sUpgrade);
         canUpgrade = false;
         GameMaster.totalCoins -= uPriceAmmo;
-        Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
         GameMaster.maxAmmo += 5;
         currentAmmo = GameMaster.maxAmmo;
-        Runtime.Store.SetInt("totAm", GameMaster.maxAmmo);
-        Runtime.Store.SetInt("mA", GameMaster.maxAmmo);
+        using (Runtime.Store.Together())
+        {
+            Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+            Runtime.Store.SetInt("totAm", GameMaster.maxAmmo);
+            Runtime.Store.SetInt("mA", GameMaster.maxAmmo);
+        }
         StartSequence(AmmoUpgraded());
     }
 
@@ -195,9 +202,12 @@ public sealed partial class MainMenu
         }
         if (world == 2) GameMaster.w2Unlocked = 1;
         else GameMaster.w3Unlocked = 1;
-        Runtime.Store.SetInt(key, 1);
         GameMaster.totalCoins -= price;
-        Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+        using (Runtime.Store.Together())
+        {
+            Runtime.Store.SetInt(key, 1);
+            Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+        }
         dialog.SetActive(false);
         lockOverlay.SetActive(false);
         PlaySound(sUnlock);

@@ -125,6 +125,41 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void ChangesMadeTogetherReachTheDiskInOneWriteWhenTheOuterScopeCloses()
+    {
+        var store = Open();
+        store.SetInt("totCo", 500);
+        long writes = store.DiskWrites;
+
+        using (store.Together())
+        {
+            store.SetInt("totCo", 400);
+            using (store.Together())
+            {
+                store.SetInt("cH", 4);
+            }
+
+            // Nothing of the purchase is on disk yet, though the game already reads it.
+            Assert.Equal(writes, store.DiskWrites);
+            Assert.Equal((500, 0), (Open().GetInt("totCo"), Open().GetInt("cH")));
+            Assert.Equal(400, store.GetInt("totCo"));
+            store.SetInt("mH", 4);
+        }
+
+        Assert.Equal(writes + 1, store.DiskWrites);
+        Assert.Equal((400, 4, 4), (Open().GetInt("totCo"), Open().GetInt("cH"), Open().GetInt("mH")));
+
+        // A scope that changes nothing writes nothing; a change after it is written at once again.
+        using (store.Together())
+        {
+            store.SetInt("mH", 4);
+        }
+        Assert.Equal(writes + 1, store.DiskWrites);
+        store.SetInt("mH", 5);
+        Assert.Equal(5, Open().GetInt("mH"));
+    }
+
+    [Fact]
     public void WritingTheValueAKeyAlreadyHoldsLeavesTheFileAlone()
     {
         var store = Open();

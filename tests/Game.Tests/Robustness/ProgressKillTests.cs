@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using QuenbysWorld.Engine.Storage;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Robustness;
@@ -8,7 +9,7 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// A game saving coins, results and clears through its own code is killed at a random moment, again and again.
 /// Each restart must open the store without a warning, find every value the game had saved (nothing lost, nothing
 /// invented) and start the game with it.
-/// QUENBY_KILL_ROUNDS makes the run longer (default 12 rounds).
+/// QUENBY_KILL_ROUNDS makes the runs longer (default 12 rounds of saving, 30 of buying).
 /// </summary>
 public class ProgressKillTests
 {
@@ -30,7 +31,7 @@ public class ProgressKillTests
         {
             for (var round = 0; round < rounds; round++)
             {
-                var printed = RunAndKill(folder, round, random.Next(MaxMillisecondsBeforeKill));
+                var printed = RunAndKill(folder, round, random.Next(MaxMillisecondsBeforeKill), null, ProgressWriter.Keys);
                 savesSeen += printed.Count > 0 ? 1 : 0;
                 foreach (var (key, value) in printed) saved[key] = value;
 
@@ -65,8 +66,53 @@ public class ProgressKillTests
         }
     }
 
+    /// <summary>What a heart or slingshot size cost in all, from the first size up to this one.</summary>
+    private static int Spent(int size, int first, int step) => Enumerable.Range(1, (size - first) / step).Sum(n => 100 * n);
+
+    /// <summary>
+    /// A purchase takes the coins and gives the upgrade; killed at any moment, the game has both or neither, and
+    /// keeps every purchase it had reported.
+    /// </summary>
+    [Fact]
+    public void AGameKilledWhileBuyingUpgradesNeverPaysForNothing()
+    {
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("QUENBY_KILL_ROUNDS"), out var r) && r > 0 ? r : 30;
+        var random = new Random(1907);
+        // Exactly what every upgrade costs together: three hearts and three slingshot sizes.
+        const int Purse = 1200;
+        for (var round = 0; round < rounds; round++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "upgrade-kill-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                new KeyValueStore(folder).SetInt("totCo", Purse);
+                var printed = RunAndKill(folder, round, random.Next(MaxMillisecondsBeforeKill), ProgressWriter.UpgradesMode, ProgressWriter.UpgradeKeys);
+                var log = new QuenbysWorld.Engine.Logging.RecordingLogSink();
+                var store = new KeyValueStore(folder, log);
+                Assert.Empty(log.Warnings);
+
+                var (coins, hearts, carried, size, stones) = (store.GetInt("totCo"), store.GetInt("mH"), store.GetInt("cH"), store.GetInt("mA"), store.GetInt("totAm"));
+                var state = $"round {round}: {coins} coins, {hearts} heart slots, {carried} hearts, slingshot {size}, {stones} stones";
+                Assert.InRange(hearts, 3, 6);
+                Assert.Contains(size, new[] { 5, 10, 15, 20 });
+                var spent = Spent(hearts, 3, 1) + Spent(size, 5, 5);
+                Assert.True(coins + spent == Purse, $"{state}: {Purse - coins} coins paid for upgrades worth {spent}");
+                Assert.True(carried == hearts, $"{state}: a heart upgrade fills every heart");
+                if (size > 5) Assert.True(stones == size, $"{state}: a slingshot upgrade fills the pouch");
+
+                // Nothing reported is lost, and at most the one purchase under way when the kill came is added.
+                var reported = Spent(printed["mH"], 3, 1) + Spent(printed["mA"], 5, 5);
+                Assert.True(hearts >= printed["mH"] && size >= printed["mA"] && spent - reported <= 300, $"{state}: the last report had {printed["mH"]} heart slots and slingshot {printed["mA"]}");
+            }
+            finally
+            {
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            }
+        }
+    }
+
     /// <summary>Starts a writer, waits for its first save, kills it after a random moment; what it reported last.</summary>
-    private static Dictionary<string, int> RunAndKill(string folder, int seed, int millisecondsBeforeKill)
+    private static Dictionary<string, int> RunAndKill(string folder, int seed, int millisecondsBeforeKill, string? mode, string[] keys)
     {
         var assembly = typeof(ProgressKillTests).Assembly.Location;
         var start = new ProcessStartInfo(Dotnet())
@@ -80,6 +126,7 @@ public class ProgressKillTests
         start.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
         start.Environment[ProgressWriter.FolderVariable] = folder;
         start.Environment[ProgressWriter.SeedVariable] = seed.ToString(CultureInfo.InvariantCulture);
+        if (mode is not null) start.Environment[ProgressWriter.ModeVariable] = mode;
 
         var lines = new List<string>();
         var errors = new List<string>();
@@ -117,11 +164,11 @@ public class ProgressKillTests
         }
 
         Assert.True(errors.Count == 0, string.Join('\n', errors));
-        return LastReport(lines);
+        return LastReport(lines, keys);
     }
 
     /// <summary>The values of the last complete report: a report cut by the kill proves nothing.</summary>
-    private static Dictionary<string, int> LastReport(List<string> lines)
+    private static Dictionary<string, int> LastReport(List<string> lines, string[] keys)
     {
         var last = new Dictionary<string, int>();
         var pending = new Dictionary<string, int>();
@@ -134,7 +181,7 @@ public class ProgressKillTests
                 continue;
             }
             var parts = line.Split(' ');
-            if (parts.Length == 2 && Array.IndexOf(ProgressWriter.Keys, parts[0]) >= 0 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var v))
+            if (parts.Length == 2 && Array.IndexOf(keys, parts[0]) >= 0 && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var v))
                 pending[parts[0]] = v;
         }
         return last;

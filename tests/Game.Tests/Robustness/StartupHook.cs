@@ -14,6 +14,6 @@ internal static class StartupHook
         var folder = Environment.GetEnvironmentVariable(ProgressWriter.FolderVariable);
         if (string.IsNullOrEmpty(folder)) return;
         var seed = int.Parse(Environment.GetEnvironmentVariable(ProgressWriter.SeedVariable) ?? "1", CultureInfo.InvariantCulture);
-        Environment.Exit(ProgressWriter.Run(folder, seed));
+        Environment.Exit(ProgressWriter.Run(folder, seed, Environment.GetEnvironmentVariable(ProgressWriter.ModeVariable)));
     }
 }
