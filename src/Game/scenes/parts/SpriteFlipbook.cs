@@ -1,5 +1,6 @@
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Game.Scenes.Stages;
 
 namespace QuenbysWorld.Game.Scenes.Parts;
 
@@ -10,18 +11,13 @@ public sealed class SpriteFlipbook : Behaviour
     public float FramesPerSecond = 8f;
 
     private SpriteRenderer? renderer;
-    private float clock;
-    private int shown = -1;
+    private FrameClock clock = new();
 
     protected override void OnStartup() => renderer = GetComponent<SpriteRenderer>();
 
     protected override void OnFrame()
     {
-        if (renderer is null || Frames.Length <= 1) return;
-        clock += Time.DeltaTime;
-        var frame = (int)(clock * FramesPerSecond) % Frames.Length;
-        if (frame == shown) return;
-        shown = frame;
+        if (renderer is null || Frames.Length <= 1 || !clock.Advance(Time.DeltaTime, FramesPerSecond, Frames.Length, out var frame)) return;
         renderer.Sprite = Frames[frame];
     }
 }

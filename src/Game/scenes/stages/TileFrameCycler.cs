@@ -12,18 +12,13 @@ public sealed class TileFrameCycler : Behaviour
     public float FramesPerSecond = 6f;
 
     private TileLayer? layer;
-    private float clock;
-    private int shown = -1;
+    private FrameClock clock = new();
 
     protected override void OnStartup() => layer = GetComponent<TileLayer>();
 
     protected override void OnFrame()
     {
-        if (layer is null || FrameCount <= 1) return;
-        clock += Time.DeltaTime;
-        var frame = (int)(clock * FramesPerSecond) % FrameCount;
-        if (frame == shown) return;
-        shown = frame;
+        if (layer is null || FrameCount <= 1 || !clock.Advance(Time.DeltaTime, FramesPerSecond, FrameCount, out var frame)) return;
         foreach (var (x, y) in Cells) layer.SetTile(x, y, FirstTile + frame);
     }
 }
