@@ -30,6 +30,15 @@ public class DecorationTests
     }
 
     [Fact]
+    public void ABannerHangsFromTheCeilingAboveItsCellAndAPotStandsOnTheFloorBelowIts()
+    {
+        var stage = new HeroStage("stage Dungeon 1\nlegend\n  Q hero\n  n deco sprite=dungeon_banner\n  p deco sprite=dungeon_pot\nmap\n##########\n#...n....#\n#........#\n#.Q...p..#\n##########\n");
+        // Rows from the bottom: the floor is row 0, the pot's cell row 1, the banner's cell row 3, the ceiling row 4.
+        Assert.Equal(4f, stage.Get("Decoration dungeon_banner").Transform.Position.Y);
+        Assert.Equal(1f, stage.Get("Decoration dungeon_pot").Transform.Position.Y);
+    }
+
+    [Fact]
     public void ADecorationWithNoSuchPictureNamesItsCell()
     {
         var e = Assert.Throws<ContentException>(() => new HeroStage(Stage.Replace("dungeon_barrel", "dungeon_nothing")));

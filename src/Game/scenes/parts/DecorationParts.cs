@@ -6,7 +6,8 @@ using QuenbysWorld.Game.Scenes.Stages;
 namespace QuenbysWorld.Game.Scenes.Parts;
 
 /// <summary>
-/// Scenery: "deco sprite=mountain_bush" stands a decoration on the bottom of its cell (on the ground below it). It
+/// Scenery: "deco sprite=mountain_bush" stands a decoration on the bottom of its cell (on the ground below it); one
+/// pinned by its top edge (a banner, a chain) hangs from the top of its cell instead. It
 /// is drawn behind the hero and everything she meets, or in front of them with "front" (grass she wades through);
 /// "flip" mirrors it. A strip of frames (dungeon_torch_0, dungeon_torch_1, ...) named without its number flickers
 /// through them. Nothing collides with it.
@@ -19,6 +20,9 @@ internal sealed class DecorationParts : IStageCatalogPart
     /// <summary>In front of the hero and the enemies, behind the water.</summary>
     public const int FrontOrder = 20;
 
+    /// <summary>A picture pinned this high up (its top edge) hangs rather than stands.</summary>
+    private const float HangingPivot = 0.99f;
+
     public void AddTo(StageCatalog catalog) => catalog.Add(new StageKind("deco", Place, false, "sprite", "front:flag", "flip:flag"));
 
     private static void Place(StageBuilder builder, StagePlacement placement)
@@ -28,7 +32,9 @@ internal sealed class DecorationParts : IStageCatalogPart
         var strip = builder.Content is { } content ? Strip(content, name.Text) : [];
         if (builder.Content is not null && strip.Length == 0) throw entry.Fault(name, $"there is no sprite '{name.Text}'");
 
-        var obj = builder.CreateObject("Decoration " + name.Text, placement.BottomCenter);
+        // A banner or a chain is pinned by its top edge: it hangs from the top of its cell (the ceiling above).
+        var hangs = strip.Length > 0 && strip[0].Pivot.Y >= HangingPivot;
+        var obj = builder.CreateObject("Decoration " + name.Text, hangs ? placement.BottomCenter + new Vector3(0f, 1f, 0f) : placement.BottomCenter);
         if (entry.Bool("flip")) obj.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var renderer = PartKit.Picture(builder, obj, name.Text, entry.Bool("front") ? FrontOrder : BehindOrder, SortingLayers.Default);
         if (strip.Length > 1)
