@@ -91,6 +91,7 @@ public sealed class GameContent
 
         if (faults.Count > 0) throw new ContentException(faults);
         var stages = StageLibrary.Load(contentRoot, GameCatalog.Shared);
+        StageTrialBuild.Check(stages, library);
         return new GameContent(library, settings, settings.Links, music, found, stages);
     }
 

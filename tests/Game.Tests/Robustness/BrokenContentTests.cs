@@ -37,6 +37,8 @@ public sealed class BrokenContentTests : IDisposable
         { "a stage kind nobody knows", "stages/training.stage", "legend", "  Q hero", "  Q herro", null, false },
         { "a map character without a legend entry", "stages/training.stage", "map", "#.", "#%", "#%", true },
         { "a missing legend entry", "stages/training.stage", "legend", "  C checkpoint\n", "", "C", true },
+        { "a bee without its beat (found only when the stage is built)", "stages/mountain/06.stage", "legend", "  e bee to=+6,0", "  e bee", null, false },
+        { "a lever linked to a door nobody drew", "stages/dungeon/01.stage", "legend", "L lever door=D focus=D", "L lever door=Z focus=D", null, false },
         { "a settings file that is no JSON", "settings/deployment.json", null, "\"tweetLanguage\": \"en\"", "\"tweetLanguage\": en", null, false },
     };
 
