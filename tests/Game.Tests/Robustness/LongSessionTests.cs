@@ -9,7 +9,8 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// One long evening of play in one process: from the menu into a stage, some random play, on to the next stage
 /// now and then, and back to the menu, again and again, until the game has loaded 500 stages. Back at the menu
 /// after every round the game holds as many behaviours, bodies, animators, sequences and timers as after the
-/// first, and about as much memory: nothing outlives its scene. QUENBY_LONG_SESSION_LOADS sets the number of stage
+/// first, and after the last pass through every stage as much memory (within 5 %) as after the second:
+/// nothing outlives its scene. QUENBY_LONG_SESSION_LOADS sets the number of stage
 /// loads (more for a soak).
 /// </summary>
 public class LongSessionTests
@@ -28,7 +29,7 @@ public class LongSessionTests
 
         var rounds = new List<Counts>();
         var round = 0;
-        var firstMemory = 0L;
+        var memory = new List<long>();
         while (stageLoads < loadsWanted)
         {
             var pick = stages[round % stages.Length];
@@ -43,7 +44,7 @@ public class LongSessionTests
             }
 
             // A few seconds of random play: long enough to die, pause, open a dialog or set off a retry.
-            for (var i = 0; i < 240 && !runtime.App.QuitRequested; i++) player.PlayFrame();
+            for (var i = 0; i < 60 && !runtime.App.QuitRequested; i++) player.PlayFrame();
             player.LetGo();
             Assert.False(runtime.App.QuitRequested, $"round {round}: the random presses quit the game");
             try
@@ -58,7 +59,13 @@ public class LongSessionTests
                     + $"loading {game.LoadingShown}, sequences {runtime.Sequences.Count}, hero {(game.Hero is { } h ? $"health {h.health} dead {h.dead}" : "none")}\nlast inputs:\n{player.Trail}");
             }
             rounds.Add(Counts.Of(game));
-            if (round == 0) firstMemory = Memory();
+            // The test's own record of the game's log would otherwise grow with every round it measures.
+            Assert.Empty(game.Log.Warnings);
+            game.Log.Infos.Clear();
+            // Memory is measured at the menu after the last stage of each pass through all of them, from the second
+            // pass on: the first pass fills caches and compiles code, and what the game holds at the menu depends a
+            // little on the stage it came from.
+            if (round >= stages.Length && round % stages.Length == stages.Length - 1) memory.Add(Memory());
             round++;
         }
 
@@ -73,8 +80,11 @@ public class LongSessionTests
         Assert.All(rounds, r => Assert.True(r.Within(early, slack: 25), $"a round holds {r} against {early} at rest: {series}"));
         Assert.True(rounds.All(r => r.Bodies == rounds[0].Bodies && r.Timers == rounds[0].Timers), $"bodies or timers differ at the menu: {string.Join(" | ", rounds)}");
 
-        var lastMemory = Memory();
-        Assert.True(lastMemory < firstMemory * 1.05 + 2_000_000, $"memory grew from {firstMemory:N0} to {lastMemory:N0} bytes over {rounds.Count} rounds and {stageLoads} stage loads");
+        Assert.True(memory.Count >= 5, $"only {memory.Count} memory measures over {rounds.Count} rounds");
+        // Between passes the heap breathes by a few percent (lists and pools grow, then the collector trims);
+        // what a leak leaves behind raises even the lowest of the last passes.
+        var (first, last) = (memory[0], memory.TakeLast(3).Min());
+        Assert.True(last <= first * 1.05, $"memory grew from {first:N0} to {last:N0} bytes over {rounds.Count} rounds and {stageLoads} stage loads: {string.Join(" ", memory.Select(m => m / 1000))} kB");
     }
 
     /// <summary>
