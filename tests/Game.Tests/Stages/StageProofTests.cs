@@ -12,11 +12,20 @@ public class StageProofTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Stages => StageFiles.Theory();
 
+    // The proof is plain computation over a map: every stage is proven at once on all cores the first time a
+    // case asks, and each case then reads its own stage's report.
+    private static readonly Lazy<IReadOnlyDictionary<string, StageProofReport>> Reports = new(() =>
+    {
+        var reports = new System.Collections.Concurrent.ConcurrentDictionary<string, StageProofReport>();
+        Parallel.ForEach(StageFiles.All(), file => reports[file] = StageProof.Check(StageFiles.Read(file), GameCatalog.Shared));
+        return reports;
+    });
+
     [Theory]
     [MemberData(nameof(Stages))]
     public void EveryStageCanBePlayedThrough(string file)
     {
-        var report = StageProof.Check(StageFiles.Read(file), GameCatalog.Shared);
+        var report = Reports.Value[file];
         foreach (var note in report.Notes) output.WriteLine(note.ToString());
         output.WriteLine(ProofPicture.Draw(report));
         Assert.True(report.Proven, $"{file} cannot be proven:\n" + string.Join("\n", report.Errors));
