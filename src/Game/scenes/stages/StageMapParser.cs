@@ -13,7 +13,7 @@ public static class StageMapParser
     public static readonly string[] Worlds = ["Mountain", "Dungeon", "Winter"];
 
     /// <summary>Header keys a stage may set; anything else is a typo.</summary>
-    public static readonly string[] HeaderKeys = ["stage", "title", "song", "theme", "camera", "background"];
+    public static readonly string[] HeaderKeys = ["stage", "title", "song", "theme", "camera"];
 
     public static StageMap Parse(string file, string text)
     {
