@@ -11,7 +11,7 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// Every stage of the game played by a player who presses anything at any time. Nothing may throw, the hero may
 /// never be outside her stage while she lives, and when the player lets go the game is either still playable in
 /// the stage or has finished leaving it.
-/// QUENBY_RANDOM_PLAY_FRAMES and QUENBY_RANDOM_PLAY_SEEDS make the run longer (defaults 2400 frames, 2 seeds).
+/// QUENBY_RANDOM_PLAY_FRAMES and QUENBY_RANDOM_PLAY_SEEDS make the run longer (defaults 2400 frames, 3 seeds).
 /// </summary>
 public class RandomPlayTests
 {
@@ -37,7 +37,7 @@ public class RandomPlayTests
     public void AnyPressesAtAnyTimeNeitherBreakTheStageNorLoseTheHero(string stage)
     {
         var frames = Setting("QUENBY_RANDOM_PLAY_FRAMES", 2400);
-        var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 2);
+        var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 3);
         var pick = Pick(stage);
         var faults = new List<string>();
         for (var seed = 1; seed <= seeds; seed++)
@@ -53,7 +53,7 @@ public class RandomPlayTests
     public void AnyPressesFromTheFirstMenuOfAFirstRunNeitherBreakTheGameNorLoseTheHero()
     {
         var frames = Setting("QUENBY_RANDOM_PLAY_FRAMES", 2400) * 2;
-        var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 2);
+        var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 3);
         var faults = new List<string>();
         for (var seed = 1; seed <= seeds; seed++)
         {
