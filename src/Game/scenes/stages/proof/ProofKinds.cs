@@ -33,10 +33,13 @@ public enum ProofRole
     /// <summary>Enemies and moving fire: they can be beaten or timed, so they neither block nor carry.</summary>
     Foe,
 
-    /// <summary>A solid thing at rest that can be stood on (stomper heads, falling blocks, cannons).</summary>
+    /// <summary>A solid thing at rest that can be stood on (stomper heads, falling blocks).</summary>
     Solid,
 
-    /// <summary>A solid thing that moves away or breaks (ice blocks): it blocks, and is never relied on as a floor.</summary>
+    /// <summary>
+    /// A solid thing that moves away or breaks (ice blocks), or stands lower than its cell (a cannon's barrel is 0.6
+    /// of a tile): it blocks, and is never relied on as a floor.
+    /// </summary>
     Blocker,
 
     /// <summary>A moving platform: a floor where it waits, and a ride to its target.</summary>
@@ -86,7 +89,7 @@ public static class ProofKinds
         ["icicle"] = ProofRole.Foe,
         ["stomper"] = ProofRole.Solid,
         ["fallblock"] = ProofRole.Solid,
-        ["firegun"] = ProofRole.Solid,
+        ["firegun"] = ProofRole.Blocker,
         ["iceblock"] = ProofRole.Blocker,
         ["platform"] = ProofRole.Platform,
         ["lever"] = ProofRole.Lever,
