@@ -164,6 +164,31 @@ public class StageProofFixtureTests
     }
 
     [Fact]
+    public void AShaftLeftOnlyThroughAHoleInItsFloorIsATrap()
+    {
+        // The shaft of the pocket above, with a hole in its floor: out of it she can only fall, and die.
+        var report = Prove("""
+            #..........................#
+            #..*..........*.........*..#
+            #Q.......#...#.........##X.#
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########...###############
+            ##########.#################
+            """);
+        var error = Assert.Single(report.Errors);
+        Assert.Contains("a trap: from", error.Message);
+        Assert.Contains("can go on only by falling out of the stage", error.Message);
+        Assert.Equal(Line(11), error.Line);
+    }
+
+    [Fact]
     public void APitOpenToTheBottomIsNoPocket()
     {
         var report = Prove("""

@@ -245,6 +245,11 @@ public static class StageProof
         var pockets = finishes[search.StartNode] ? search.ReachedNodes().Where(n => !leaves[n]).Select(search.Describe).ToList() : [];
         foreach (var pocket in Clusters(pockets).Take(4))
             report.AddAt(ProofSeverity.Error, pocket.X, pocket.Y, $"an enclosed pocket: from {pocket} the hero can neither reach the exit nor fall out");
+        // A trap: somewhere she can get to and leave only by falling out, with all her hearts. Nobody should have
+        // to die to go on, so that is as wrong as a pocket.
+        var traps = finishes[search.StartNode] ? search.ReachedNodes().Where(n => leaves[n] && !finishes[n]).Select(search.Describe).ToList() : [];
+        foreach (var trap in Clusters(traps).Take(4))
+            report.AddAt(ProofSeverity.Error, trap.X, trap.Y, $"a trap: from {trap} the hero can go on only by falling out of the stage");
 
         foreach (var checkpoint in grid.OfRole(ProofRole.Checkpoint).Where(search.IsTouched))
         {
