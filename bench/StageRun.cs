@@ -49,7 +49,7 @@ internal sealed record StageResult(
 
 /// <summary>
 /// Plays one stage as the game does: the first scene goes straight into the stage behind the loading screen, the
-/// world scene is built a stage per frame, the stage loader switches on the stage, and then the hero runs right and
+/// world scene is built two stages a frame, the stage loader switches on the stage, and then the hero runs right and
 /// jumps for the asked number of frames while every engine frame is timed and its allocations counted.
 /// </summary>
 internal sealed class StageRun

@@ -21,6 +21,9 @@ internal sealed class SceneAssembly
     /// <summary>Sorting of the canvases: the loading screen covers every menu and HUD.</summary>
     public const int LoadingScreenSortOrder = 1000;
 
+    /// <summary>Stages of a world built in one frame behind the loading screen.</summary>
+    public const int StagesPerFrame = 2;
+
     private readonly GameContent content;
 
     // The black the fade overlay is drawn in; one texture for the whole run.
@@ -214,7 +217,9 @@ internal sealed class SceneAssembly
         {
             var map = i == 0 && Showcase is { } showcase && showcase.World == world ? showcase : content.Stages.Get(world, i);
             stages[i] = map is null ? BuildStandInStage(scene, world, i) : BuildMapStage(scene, map, i);
-            yield return (i + 1f) / (stages.Length + 1);
+            // A stage takes a millisecond or two to build: a few of them a frame keep the bar moving and the
+            // wait short.
+            if ((i + 1) % StagesPerFrame == 0) yield return (i + 1f) / (stages.Length + 1);
         }
         loader.stages = stages;
         yield return 1f;
