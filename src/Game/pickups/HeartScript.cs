@@ -19,7 +19,7 @@ public sealed class HeartScript : Behaviour
 
     protected override void OnStartup()
     {
-        anim = GetComponent<Animator>()!;
+        anim = GameObject.GetComponentInChildren<Animator>()!;
         audi = GetComponent<AudioSource>()!;
         canPickup = true;
     }

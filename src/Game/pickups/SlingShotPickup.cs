@@ -23,7 +23,7 @@ public sealed class SlingShotPickup : Behaviour
 
     protected override void OnStartup()
     {
-        anim = GetComponent<Animator>()!;
+        anim = GameObject.GetComponentInChildren<Animator>()!;
         audi = GetComponent<AudioSource>()!;
         canPickup = true;
     }

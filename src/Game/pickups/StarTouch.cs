@@ -20,7 +20,7 @@ public sealed class StarTouch : Behaviour
 
     protected override void OnStartup()
     {
-        anim = GetComponent<Animator>()!;
+        anim = GameObject.GetComponentInChildren<Animator>()!;
         audi = GetComponent<AudioSource>()!;
         canPickup = true;
     }

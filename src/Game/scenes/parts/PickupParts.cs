@@ -65,13 +65,26 @@ internal sealed class PickupParts : IStageCatalogPart
         return obj;
     }
 
+    /// <summary>
+    /// The picture and its animator on a child: the pickup beats and swells by its picture's scale, while its touch
+    /// box on the object keeps one size and is never rebuilt.
+    /// </summary>
+    private static void PulsingPicture(StageBuilder builder, GameObject obj, string sprite, string controller)
+    {
+        var picture = obj.CreateChild(PictureName);
+        PartKit.Picture(builder, picture, sprite, PickupOrder);
+        PartKit.Animator(builder, picture, controller);
+    }
+
+    /// <summary>The child that shows a heart, a star or a stones pickup.</summary>
+    public const string PictureName = "Picture";
+
     internal static GameObject Heart(StageBuilder builder, Vector3 position)
     {
         var obj = builder.CreateObject("Heart", position);
         obj.Layer = Layers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.6f, 0.6f));
-        PartKit.Picture(builder, obj, "heart", PickupOrder);
-        PartKit.Animator(builder, obj, "pickup_heart");
+        PulsingPicture(builder, obj, "heart", "pickup_heart");
         PartKit.Sound(builder, obj, "heart");
         obj.AddComponent<HeartScript>();
         return obj;
@@ -82,8 +95,7 @@ internal sealed class PickupParts : IStageCatalogPart
         var obj = builder.CreateObject("Stones Pickup", position);
         obj.Layer = Layers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.8f, 0.6f));
-        PartKit.Picture(builder, obj, "pickup_stones", PickupOrder);
-        PartKit.Animator(builder, obj, "pickup_stones");
+        PulsingPicture(builder, obj, "pickup_stones", "pickup_stones");
         PartKit.Sound(builder, obj, "stones_pickup");
         obj.AddComponent<SlingShotPickup>().amount = amount;
         return obj;
@@ -94,8 +106,7 @@ internal sealed class PickupParts : IStageCatalogPart
         var obj = builder.CreateObject("Star", position);
         obj.Layer = Layers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.7f, 0.7f));
-        PartKit.Picture(builder, obj, "star", PickupOrder);
-        PartKit.Animator(builder, obj, "pickup_star");
+        PulsingPicture(builder, obj, "star", "pickup_star");
         PartKit.Sound(builder, obj, "star");
         var glitter = Sparkle(obj, 5f, 0.5f);
         glitter.SortingOrder = PickupOrder - 1;
