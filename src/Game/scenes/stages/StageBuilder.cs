@@ -112,6 +112,7 @@ public sealed class StageBuilder
         var grid = ground.AddComponent<TileGridCollider>();
         grid.SetCells(Map.Width, Map.Height, Map.IsGround);
         StageLook.DrawGround(this, ground);
+        StageLook.DrawCaveWall(this, ground);
     }
 
     private void BuildWater()

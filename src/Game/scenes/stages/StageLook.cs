@@ -33,6 +33,38 @@ public static class StageLook
                     layer.SetTile(x, y, TileRule.IndexOf(TileRule.PickPiece(solid, x, y)));
     }
 
+    /// <summary>
+    /// Caves of an open-air world (the Mountain, Winter) get a dark rock wall behind them; the Dungeon's rooms have
+    /// their own halls as a backdrop.
+    /// </summary>
+    public static void DrawCaveWall(StageBuilder builder, GameObject ground)
+    {
+        if (builder.Content is not { } content) return;
+        var map = builder.Map;
+        var theme = Theme(map);
+        if (CaveWallTint(theme) is not { } tint) return;
+        var inside = CaveWall.Inside(map);
+        if (!inside.Contains(true)) return;
+        var wall = ground.CreateChild("Cave Wall");
+        var layer = wall.AddComponent<TileLayer>();
+        layer.Tileset = GroundTiles(content, theme);
+        layer.SortingLayer = SortingLayers.Default;
+        layer.SortingOrder = GroundOrder - 1;
+        layer.Color = tint;
+        layer.Resize(map.Width, map.Height);
+        var fill = TileRule.IndexOf("fill_a");
+        for (var y = 0; y < map.Height; y++)
+            for (var x = 0; x < map.Width; x++)
+                if (inside[y * map.Width + x]) layer.SetTile(x, y, fill);
+    }
+
+    private static Color? CaveWallTint(string theme) => theme switch
+    {
+        "mountain" => new Color(0.48f, 0.42f, 0.40f),
+        "winter" => new Color(0.46f, 0.52f, 0.64f),
+        _ => null,
+    };
+
     public static void DrawWater(StageBuilder builder, GameObject water)
     {
         if (builder.Content is not { } content) return;
