@@ -141,11 +141,16 @@ public class StageProofFixtureTests
         Assert.Equal("fixture.stage", error.File);
     }
 
-    [Fact]
-    public void AnEnclosedPitIsAPocket()
+    /// <summary>
+    /// A shaft nine tiles deep: she falls in and cannot jump out. With a whole floor she cannot fall out either (a
+    /// pocket); with a hole in its floor she can only fall out, and die (a trap).
+    /// </summary>
+    [Theory]
+    [InlineData("############################", "enclosed pocket", 11)]
+    [InlineData("##########.#################", "a trap: from", 12)]
+    public void AShaftSheCannotClimbOutOfIsAPocketOrATrap(string floor, string words, int column)
     {
-        // A shaft nine tiles deep with a floor: she falls in, cannot jump out and cannot fall out.
-        var report = Prove("""
+        var report = Prove($"""
             #..........................#
             #..*..........*.........*..#
             #Q.......#...#.........##X.#
@@ -158,34 +163,9 @@ public class StageProofFixtureTests
             ##########...###############
             ##########...###############
             ##########...###############
-            ############################
+            {floor}
             """);
-        OnlyError(report, "enclosed pocket", Line(11), 11);
-    }
-
-    [Fact]
-    public void AShaftLeftOnlyThroughAHoleInItsFloorIsATrap()
-    {
-        // The shaft of the pocket above, with a hole in its floor: out of it she can only fall, and die.
-        var report = Prove("""
-            #..........................#
-            #..*..........*.........*..#
-            #Q.......#...#.........##X.#
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########...###############
-            ##########.#################
-            """);
-        var error = Assert.Single(report.Errors);
-        Assert.Contains("a trap: from", error.Message);
-        Assert.Contains("can go on only by falling out of the stage", error.Message);
-        Assert.Equal(Line(11), error.Line);
+        OnlyError(report, words, Line(11), column);
     }
 
     [Fact]
