@@ -1,9 +1,5 @@
-using QuenbysWorld.Engine.Animation;
-using QuenbysWorld.Engine.Audio;
-using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Player;
-using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Pickups;
 
@@ -11,25 +7,7 @@ namespace QuenbysWorld.Game.Pickups;
 /// A heart to pick up: one heart back for the hero, up to her heart slots. At full health it is taken all the same
 /// (sound and animation) and gives nothing. It stays in the stage, used up.
 /// </summary>
-public sealed class HeartScript : Behaviour
+public sealed class HeartScript : OneTouchPickup
 {
-    public Animator anim = null!;
-    public bool canPickup;
-    public AudioSource audi = null!;
-
-    protected override void OnStartup()
-    {
-        anim = GameObject.GetComponentInChildren<Animator>()!;
-        audi = GetComponent<AudioSource>()!;
-        canPickup = true;
-    }
-
-    protected override void OnTriggerBegin(Collider other)
-    {
-        if (!other.CompareTag("Player") || !canPickup) return;
-        if (GameMaster.isSoundOn == 0) audi.Play();
-        canPickup = false;
-        anim.SetTrigger("pu");
-        other.GetComponent<Vosk_Controlls>()?.HealthUp();
-    }
+    protected override void Give(Collider hero) => hero.GetComponent<Vosk_Controlls>()?.HealthUp();
 }
