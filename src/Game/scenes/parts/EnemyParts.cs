@@ -58,9 +58,7 @@ internal sealed class EnemyParts : IStageCatalogPart
     {
         var entry = placement.Entry;
         var obj = Body(builder, "Walker", placement, Walker, dynamic: true, colliderAtStart: Vector2.Zero);
-        PartKit.Picture(builder, obj, EnemyAI.WalkerSprite, EnemyEffects.EnemyOrder);
-        PartKit.Animator(builder, obj, "enemy_walker");
-        PartKit.Sound(builder, obj, "enemy_squash");
+        Dress(builder, obj, EnemyAI.WalkerSprite, "enemy_walker", "enemy_squash");
 
         var ai = obj.AddComponent<EnemyAI>();
         Fit(builder, ai, obj, Walker, entry, 2f);
@@ -76,9 +74,7 @@ internal sealed class EnemyParts : IStageCatalogPart
         var (tx, ty) = entry.Offset("to", (0, 0));
         var start = placement.Center;
         var obj = Body(builder, "Bee", placement, Bee, dynamic: false, colliderAtStart: Bee.BodyAt);
-        PartKit.Picture(builder, obj, "enemy_bee_0", EnemyEffects.EnemyOrder);
-        PartKit.Animator(builder, obj, "enemy_bee");
-        PartKit.Sound(builder, obj, "enemy_squash");
+        Dress(builder, obj, "enemy_bee_0", "enemy_bee", "enemy_squash");
 
         var ai = obj.AddComponent<EnemyAI>();
         Fit(builder, ai, obj, Bee, entry, 2f);
@@ -97,9 +93,7 @@ internal sealed class EnemyParts : IStageCatalogPart
     {
         var entry = placement.Entry;
         var obj = Body(builder, "Fire Spitter", placement, Spitter, dynamic: true, colliderAtStart: Vector2.Zero);
-        PartKit.Picture(builder, obj, "enemy_spitter_0", EnemyEffects.EnemyOrder);
-        PartKit.Animator(builder, obj, "enemy_spitter");
-        PartKit.Sound(builder, obj, "enemy_defeat");
+        Dress(builder, obj, "enemy_spitter_0", "enemy_spitter", "enemy_defeat");
 
         var ai = obj.AddComponent<FireSpitterAI>();
         Fit(builder, ai, obj, Spitter, entry, 1.5f);
@@ -118,9 +112,7 @@ internal sealed class EnemyParts : IStageCatalogPart
     {
         var entry = placement.Entry;
         var obj = Body(builder, "Helmi", placement, Helmi, dynamic: true, colliderAtStart: Helmi.BodyAt);
-        PartKit.Picture(builder, obj, "enemy_helmi_0", EnemyEffects.EnemyOrder);
-        PartKit.Animator(builder, obj, "enemy_helmi");
-        PartKit.Sound(builder, obj, "enemy_defeat");
+        Dress(builder, obj, "enemy_helmi_0", "enemy_helmi", "enemy_defeat");
 
         var ai = obj.AddComponent<HelmiScript>();
         Fit(builder, ai, obj, Helmi, entry, 1.5f);
@@ -143,6 +135,14 @@ internal sealed class EnemyParts : IStageCatalogPart
         ai.corpse = EnemyEffects.Tumbler(builder, "Helmi Corpse", "enemy_helmi_dead", new Vector2(0f, 7f), 0f, 1.5f);
         ai.swordCorpse = EnemyEffects.Tumbler(builder, "Dropped Sword", "enemy_sword", new Vector2(2.5f, 9f), -540f, 1.5f);
         builder.Register(placement, obj);
+    }
+
+    /// <summary>The enemy's picture, its animator and the sound of its defeat.</summary>
+    private static void Dress(StageBuilder builder, GameObject obj, string sprite, string animator, string defeat)
+    {
+        PartKit.Picture(builder, obj, sprite, EnemyEffects.EnemyOrder);
+        PartKit.Animator(builder, obj, animator);
+        PartKit.Sound(builder, obj, defeat);
     }
 
     /// <summary>The enemy's object with its body and its solid collider (on the Enemy layer).</summary>
