@@ -166,19 +166,13 @@ internal sealed class PickupParts : IStageCatalogPart
 
         var poof = obj.CreateChild("Poof");
         poof.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var burst = poof.AddComponent<ParticleEmitter>();
-        burst.Loop = false;
-        burst.Duration = 0.05f;
-        burst.EmissionRate = 0f;
-        burst.Burst = 18;
+        // The enemies' one-off spray, bigger and golden, and moving with the chest.
+        var burst = EnemyEffects.Burst(poof, Gold, 18, 5f, -6f);
+        burst.WorldSpace = false;
         burst.MaxParticles = 24;
         burst.Lifetime = new(0.3f, 0.6f);
         burst.StartSpeed = new(2f, 5f);
-        burst.Spread = 360f;
-        burst.Gravity = new Vector2(0f, -6f);
         burst.StartSize = 3f / 16f;
-        burst.EndSize = 1f / 16f;
-        burst.StartColor = Gold;
         burst.EndColor = Light.WithAlpha(0f);
         burst.SortingOrder = PickupOrder + 2;
         poof.SetActive(false);

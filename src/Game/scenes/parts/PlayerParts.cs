@@ -190,23 +190,14 @@ internal sealed class PlayerParts : IStageCatalogPart
             trail.EndColor = grey.WithAlpha(0f);
             trail.SortingOrder = 3;
 
-            var burst = stone.AddComponent<ParticleEmitter>();
-            burst.WorldSpace = true;
+            // A spray of grit where the stone strikes, set off by the stone itself.
+            var burst = EnemyEffects.Burst(stone, Color.TryParseHex("#333c57", out var rock) ? rock : Color.White, 12, 5f, -18f);
             burst.PlayOnActivate = false;
-            burst.Loop = false;
-            burst.Duration = 0.05f;
-            burst.EmissionRate = 0f;
-            burst.Burst = 12;
             burst.MaxParticles = 16;
             burst.Lifetime = new(0.3f, 0.7f);
             burst.StartSpeed = new(2f, 5f);
-            burst.Spread = 360f;
-            burst.Gravity = new Vector2(0f, -18f);
             burst.StartSize = 3f / 16f;
-            burst.EndSize = 1f / 16f;
             burst.SpawnRadius = 0.1f;
-            burst.StartColor = Color.TryParseHex("#333c57", out var rock) ? rock : Color.White;
-            burst.EndColor = rock.WithAlpha(0f);
             burst.SortingOrder = 4;
 
             var script = stone.AddComponent<ssStoneScript>();
