@@ -2,6 +2,7 @@ using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.Mechanisms;
 
@@ -9,7 +10,8 @@ namespace QuenbysWorld.Game.Mechanisms;
 /// A platform that waits where the stage puts it until the hero lands on it, then carries her to its target, waits
 /// there and comes back by itself. One ride at a time: a landing during a ride is ignored, and the next ride starts
 /// with a landing once the platform is home again. The hero rides along as a child of the platform while she is in
-/// its zone on top; she is let go the moment she leaves it.
+/// its zone on top; she is let go the moment she leaves it (her <see cref="PlatformRider"/> keeps where she goes,
+/// since she may step from one platform straight onto another).
 /// <para>
 /// The cycle, by its flags: idle (none) → starting (<see cref="startMoving"/>) → running out (+ <see cref="isMoving0"/>)
 /// → waiting at the target (<see cref="startMoving"/>) → running back (+ <see cref="isMoving1"/>) → idle.
@@ -33,9 +35,6 @@ public sealed class MovePlattform : Behaviour
     public bool startMoving;
     public bool isMoving0;
     public bool isMoving1;
-
-    // Where the hero belonged before she got on, so that getting off puts her back there.
-    private Transform? heroHome;
 
     protected override void OnStartup() => originPos = Transform.Position;
 
@@ -73,20 +72,12 @@ public sealed class MovePlattform : Behaviour
 
     protected override void OnTriggerContinue(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        var hero = other.Transform;
-        if (hero.Parent == Transform) return;
-        heroHome = hero.Parent;
-        hero.SetParent(Transform, keepWorldPosition: true);
+        if (other.CompareTag("Player")) other.GetComponent<PlatformRider>()?.StandOn(Transform);
     }
 
     protected override void OnTriggerEnd(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        // A hero who has stepped straight onto another platform belongs to that one now.
-        var hero = other.Transform;
-        if (hero.Parent != Transform) return;
-        hero.SetParent(heroHome, keepWorldPosition: true);
+        if (other.CompareTag("Player")) other.GetComponent<PlatformRider>()?.StepOff(Transform);
     }
 
     public IEnumerator<Wait> StartMoving()

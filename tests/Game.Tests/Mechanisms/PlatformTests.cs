@@ -1,6 +1,8 @@
 using System.Numerics;
+using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Mechanisms;
+using QuenbysWorld.Game.Scenes.Parts;
 using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
@@ -215,5 +217,116 @@ public class MovingPlatformTests
         stage.Settle();
         stage.Step(60);
         Assert.False(platform.startMoving);
+    }
+}
+
+public class PlatformHandOffTests
+{
+    /// <summary>
+    /// Two platforms side by side, level with the floor on either hand: "a" from x 5 to 8, "b" from 8 to 11. Both
+    /// rise three tiles once landed on, so a platform that still held her would lift her off the floor.
+    /// </summary>
+    private const string Map = """
+        stage Mountain 0
+        legend
+          Q hero
+          a platform to=+0,3 speed=2
+          b platform to=+0,3 speed=2
+        map
+        #..........................#
+        #..........................#
+        #..........................#
+        #..........................#
+        #..........................#
+        #..........................#
+        #..........................#
+        #####aaabbb#################
+        #####......#################
+        ############################
+        """;
+
+    private sealed class Walk
+    {
+        /// <summary>She starts in the given column of the row just above the platforms.</summary>
+        public Walk(int startColumn)
+        {
+            var lines = Map.Split('\n');
+            var row = Array.FindIndex(lines, l => l.StartsWith("#####aaabbb", StringComparison.Ordinal)) - 1;
+            lines[row] = lines[row].Remove(startColumn, 1).Insert(startColumn, "Q");
+            Stage = new HeroStage(string.Join('\n', lines));
+            Home = Stage.Hero.Transform.Parent!;
+            Platforms = [Platform('a'), Platform('b')];
+        }
+
+        private MovePlattform Platform(char symbol) => Stage.Builder.PlacedFor(symbol)[0].Object.GetComponent<MovePlattform>()!;
+
+        public HeroStage Stage { get; }
+
+        public Transform Home { get; }
+
+        public MovePlattform[] Platforms { get; }
+
+        /// <summary>Steps one frame and checks that a platform she belongs to is one she stands on.</summary>
+        public void Step()
+        {
+            Stage.Step();
+            var parent = Stage.Hero.Transform.Parent;
+            if (parent == Home) return;
+            var platform = Array.Find(Platforms, p => p.Transform == parent);
+            Assert.True(platform is not null, $"she belongs to {parent?.GameObject.Name} at {Stage.Position}");
+            var halfSlab = 1.5f + HeroTuning.HalfWidth;
+            Assert.True(MathF.Abs(Stage.Position.X - platform.Transform.Position.X) <= halfSlab,
+                $"carried by the platform at {platform.Transform.Position} from {Stage.Position}");
+        }
+
+        public void WalkTo(float x)
+        {
+            var direction = MathF.Sign(x - Stage.Position.X);
+            Stage.Hero.MoveHori(direction);
+            for (var frames = 0; (x - Stage.Position.X) * direction > 0f; frames++)
+            {
+                Assert.True(frames < 300, $"she never reached {x} (at {Stage.Position})");
+                Step();
+            }
+            Stage.Hero.MoveHori(0f);
+        }
+
+        /// <summary>Stands still until neither platform is out on a ride.</summary>
+        public void WaitForBothHome()
+        {
+            for (var frames = 0; Array.Exists(Platforms, p => p.startMoving); frames++)
+            {
+                Assert.True(frames < 600, "the platforms never came home");
+                Step();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(6, "13")] // from one platform over the next onto the floor
+    [InlineData(3, "13")] // floor, both platforms, floor
+    [InlineData(13, "2")] // the same from the right
+    [InlineData(6, "9.5 3")] // onto the second and straight back over the first
+    [InlineData(9, "6.5 13")] // from the second onto the first and back over the second
+    [InlineData(6, "9.5 wait 13")] // rides the second while the first rides empty, then off
+    [InlineData(7, "8 wait 2")] // rides astride both, then off to the left
+    public void WhicheverWayShePassesThePlatformsSheEndsWhereSheBegan(int startColumn, string route)
+    {
+        var walk = new Walk(startColumn);
+        walk.Stage.Settle();
+        foreach (var leg in route.Split(' '))
+        {
+            if (leg == "wait") walk.WaitForBothHome();
+            else walk.WalkTo(float.Parse(leg, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        for (var i = 0; i < 20; i++) walk.Step();
+        Assert.Same(walk.Home, walk.Stage.Hero.Transform.Parent);
+
+        // Back on the floor, a platform that sets off or comes home no longer moves her.
+        var standing = walk.Stage.Position;
+        for (var i = 0; i < 300; i++) walk.Step();
+        Assert.Same(walk.Home, walk.Stage.Hero.Transform.Parent);
+        Assert.Equal(standing.X, walk.Stage.Position.X, 0.01f);
+        Assert.Equal(standing.Y, walk.Stage.Position.Y, 0.01f);
     }
 }

@@ -117,6 +117,8 @@ internal sealed class PlayerParts : IStageCatalogPart
         PartKit.MoverBody(feet);
         PartKit.TriggerBox(feet, new Vector2(w * 2f - 0.06f, 0.24f), new Vector2(0f, -h));
 
+        obj.AddComponent<PlatformRider>();
+
         var c = obj.AddComponent<Vosk_Controlls>();
         c.feet = feet;
         c.groundCheck = PartKit.Marker(obj, "GroundCheck", new Vector2(0f, -h));
