@@ -167,10 +167,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             base.Update(gameTime);
             return;
         }
-        var size = BackBufferSize;
-        runtime.ScreenSize = new System.Numerics.Vector2(size.X, size.Y);
+        // The game's screen is the world's drawn area: widgets are laid out and touched there, clear of the bars.
+        var view = WorldViewport;
+        runtime.ScreenSize = view.Size;
         var focused = FocusOverride?.Invoke() ?? IsActive;
-        input.Apply(devices.Read(Window), focused);
+        input.Apply(view.OnScreen(devices.Read(Window)), focused);
         if (input.FullscreenToggleRequested) ToggleFullscreen();
 
         runtime.Suspended = !focused;
@@ -244,8 +245,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         batch.End();
 
         batch.Begin(size.X, size.Y);
-        widgets!.Draw(runtime);
-        overlay!.Draw(runtime);
+        widgets!.Draw(runtime, view);
+        overlay!.Draw(runtime, view, new System.Numerics.Vector2(size.X, size.Y));
         batch.End();
     }
 

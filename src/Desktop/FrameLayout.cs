@@ -1,7 +1,27 @@
+using Microsoft.Xna.Framework.Input;
+using NVector2 = System.Numerics.Vector2;
+
 namespace QuenbysWorld.Desktop;
 
-/// <summary>Where the world picture sits in the window: a whole multiple of its pixels, centred, bars around it.</summary>
-public readonly record struct WorldViewport(int X, int Y, int Width, int Height, int Scale);
+/// <summary>
+/// Where the world picture sits in the window: a whole multiple of its pixels, centred, bars around it. The game's
+/// screen is this area, not the whole window: widgets are laid out on it and touched in it, so the HUD never
+/// strays onto the bars and its art pixels fall on the world's own pixel grid.
+/// </summary>
+public readonly record struct WorldViewport(int X, int Y, int Width, int Height, int Scale)
+{
+    /// <summary>The size of the game's screen in pixels, for the layout of its widgets.</summary>
+    public NVector2 Size => new(Width, Height);
+
+    /// <summary>The devices with the mouse measured from the area's top-left corner, where the widgets are laid out.</summary>
+    public DeviceSnapshot OnScreen(in DeviceSnapshot devices)
+    {
+        var m = devices.Mouse;
+        var mouse = new MouseState(m.X - X, m.Y - Y, m.ScrollWheelValue, m.LeftButton, m.MiddleButton, m.RightButton,
+            m.XButton1, m.XButton2, m.HorizontalScrollWheelValue);
+        return devices with { Mouse = mouse };
+    }
+}
 
 /// <summary>
 /// The world is painted at 320×180 (16 pixels per unit) and blown up by the largest whole factor that fits, so

@@ -7,8 +7,9 @@ using NVector2 = System.Numerics.Vector2;
 namespace QuenbysWorld.Desktop;
 
 /// <summary>
-/// What lies over the widgets: the behaviours' immediate-mode textures (the fade) in depth order, the visible ad
-/// banners, and on top of all a full-window ad until the player dismisses it.
+/// What lies over the widgets: the behaviours' immediate-mode textures (the fade) in depth order and the visible ad
+/// banners, both on the world's drawn area like the widgets, and on top of all a full-window ad until the player
+/// dismisses it.
 /// </summary>
 internal sealed class OverlayRenderer
 {
@@ -29,18 +30,20 @@ internal sealed class OverlayRenderer
         this.text = text;
     }
 
-    /// <summary>Draws into the batch, which must be begun at the window's size.</summary>
-    public void Draw(GameRuntime runtime)
+    /// <summary>Draws into the batch, which must be begun at the window's size, over the world at <paramref name="view"/>.</summary>
+    public void Draw(GameRuntime runtime, WorldViewport view, NVector2 window)
     {
-        DrawImmediate(runtime.ImmediateDraw.Commands);
+        DrawImmediate(runtime.ImmediateDraw.Commands, view);
         var screen = runtime.ScreenSize;
         var banners = runtime.Ads.Banners;
         for (var i = 0; i < banners.Count; i++)
-            if (banners[i].IsVisible) DrawBanner(BannerRect(banners[i], screen), screen);
-        if (runtime.Ads.ShownAd is { IsDismissed: false } ad) DrawAd(ad, screen);
+            if (banners[i].IsVisible) DrawBanner(Moved(BannerRect(banners[i], screen), view));
+        if (runtime.Ads.ShownAd is { IsDismissed: false } ad) DrawAd(ad, window);
     }
 
-    /// <summary>Where a banner sits: on its edge, centred, its size in 720p pixels grown with the window.</summary>
+    private static RectF Moved(RectF onScreen, WorldViewport view) => onScreen with { X = onScreen.X + view.X, Y = onScreen.Y + view.Y };
+
+    /// <summary>Where a banner sits on the game's screen: on its edge, centred, its size in 720p pixels grown with the screen.</summary>
     public static RectF BannerRect(BannerView banner, NVector2 screen)
     {
         var scale = screen.Y / Canvas.DefaultReferenceHeight;
@@ -51,7 +54,7 @@ internal sealed class OverlayRenderer
         return new RectF(x, MathF.Round(y), MathF.Round(width), MathF.Round(height));
     }
 
-    private void DrawImmediate(IReadOnlyList<ImmediateDrawCommand> commands)
+    private void DrawImmediate(IReadOnlyList<ImmediateDrawCommand> commands, WorldViewport view)
     {
         // Deeper first so lower depths end on top; equal depths keep the order they were drawn in.
         sorted.Clear();
@@ -65,12 +68,12 @@ internal sealed class OverlayRenderer
         foreach (var c in sorted)
         {
             var t = c.Texture;
-            var r = c.ScreenRect;
+            var r = Moved(c.ScreenRect, view);
             batch.DrawRect(textures.Get(t), r.X, r.Y, r.Width, r.Height, 0, 0, t.Width, t.Height, c.Tint.ToXna());
         }
     }
 
-    private void DrawBanner(RectF rect, NVector2 screen)
+    private void DrawBanner(RectF rect)
     {
         Fill(rect, BannerColor);
         text.DrawInRect("Test advertisement", null, rect.Height * 0.45f, rect, TextAlignment.Center, HintColor);

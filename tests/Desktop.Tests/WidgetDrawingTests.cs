@@ -165,6 +165,124 @@ public class WidgetDrawingTests
     }
 }
 
+/// <summary>
+/// In a window whose shape leaves black bars round the world, the widgets live on the world's drawn area: anchored
+/// to its edges, laid on its pixel grid, and touched where they are drawn.
+/// </summary>
+[Collection(DeviceCollection.Name)]
+public class WidgetsOnTheWorldAreaTests
+{
+    [WindowTheory]
+    [InlineData(1280, 720, 0, 0, 4)]
+    [InlineData(1700, 1000, 50, 50, 5)]
+    [InlineData(1000, 720, 20, 90, 3)]
+    [InlineData(1280, 1024, 0, 152, 4)]
+    public void CornerWidgetsSitInTheCornersOfTheWorldOnItsPixelGrid(int width, int height, int viewX, int viewY, int scale)
+    {
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            var canvas = Widgets.Canvas(scene);
+            // 64 reference pixels, 16 from each edge: 16 and 4 of the world's pixels.
+            foreach (var corner in new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One })
+            {
+                var obj = canvas.GameObject.CreateChild("Corner " + corner);
+                var inward = new Vector2(16f, 16f) * (Vector2.One - 2f * corner);
+                obj.AddComponent<UiRect>().AnchorAt(corner, inward, new Vector2(64f, 64f));
+                obj.AddComponent<UiImage>().Color = ToGame(Red);
+            }
+        }, width, height);
+        window.Step(2);
+        var frame = window.Frame();
+        window.Save($"corners-{width}x{height}");
+
+        var side = 16 * scale;
+        var inset = 4 * scale;
+        var (left, top) = (viewX + inset, viewY + inset);
+        var (right, bottom) = (viewX + 320 * scale - inset - side, viewY + 180 * scale - inset - side);
+        foreach (var (x, y) in new[] { (left, top), (right, top), (left, bottom), (right, bottom) })
+            Assert.True(side * side == Pixels.Count(frame, Red, x, y, side, side), $"a {side}-pixel square at ({x}, {y})");
+        Assert.Equal(4 * side * side, Pixels.Count(frame, Red, 0, 0, width, height));
+        Assert.Equal(320 * scale * 180 * scale - 4 * side * side, Pixels.Count(frame, Sky, 0, 0, width, height));
+    }
+
+    [WindowFact]
+    public void TheMouseHitsAButtonWhereItIsDrawnBesideTheBars()
+    {
+        var journal = new List<string>();
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            Widgets.Button(Widgets.Canvas(scene), "Pause", Vector2.UnitX, new Vector2(-16f, 16f), new Vector2(96f, 96f), Color.White, journal);
+        }, width: 1700, height: 1000);
+        window.Step(2);
+
+        // ×5 with 50-pixel bars: the button is 120 pixels square, 20 in from the world's top-right corner (1650, 50).
+        var white = new XnaColor(255, 255, 255);
+        Assert.Equal(120 * 120, Pixels.Count(window.Frame(), white, 1510, 70, 120, 120));
+        foreach (var (x, y) in new[] { (1512, 188), (1628, 72) })
+        {
+            window.Devices.Pointer(x, y, leftDown: true);
+            window.Step();
+            window.Devices.Pointer(x, y, leftDown: false);
+            window.Step();
+        }
+        Assert.Equal(["Pause down", "Pause up", "Pause click", "Pause down", "Pause up", "Pause click"], journal);
+
+        // Just outside it, and on the bar, nothing is pressed.
+        foreach (var (x, y) in new[] { (1508, 130), (1632, 130), (1570, 192), (1690, 20) })
+        {
+            window.Devices.Pointer(x, y, leftDown: true);
+            window.Step();
+            window.Devices.Pointer(x, y, leftDown: false);
+            window.Step();
+        }
+        Assert.Equal(6, journal.Count);
+    }
+
+    [WindowFact]
+    public void TheFadeCoversTheWorldAndTheBarsStayBlack()
+    {
+        var white = Texture.SolidWhite();
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            scene.CreateObject("Fade").AddComponent<OverlayProbe>().Layers.Add((white, 0, ToGame(Red)));
+        }, width: 1700, height: 1000);
+        window.Step(2);
+        var frame = window.Frame();
+
+        Assert.Equal(1600 * 900, Pixels.Count(frame, Red, 50, 50, 1600, 900));
+        Assert.Equal(1700 * 1000 - 1600 * 900, Pixels.Count(frame, new XnaColor(0, 0, 0), 0, 0, 1700, 1000));
+    }
+}
+
+/// <summary>The game's own stage in a window with bars: its HUD keeps to the world and answers the mouse where it is drawn.</summary>
+[Collection(DeviceCollection.Name)]
+public class StageHudOnTheWorldAreaTests
+{
+    [WindowFact]
+    public void TheHudKeepsOffTheBarsAndItsPauseButtonTakesTheClick()
+    {
+        using var window = new GameWindow(("Mountain", 1), 1700, 1000);
+        window.Step(150);
+        var frame = window.Frame();
+        window.Save("stage-1700x1000");
+
+        var black = new XnaColor(0, 0, 0);
+        var bars = new[] { (0, 0, 1700, 50), (0, 950, 1700, 50), (0, 50, 50, 900), (1650, 50, 50, 900) };
+        foreach (var (x, y, w, h) in bars)
+            Assert.True(w * h == Pixels.Count(frame, black, x, y, w, h), $"something is drawn on the bar at ({x}, {y}) {w}×{h}");
+
+        // The pause button is 24 world pixels square, 4 in from the world's top-right corner: x 1510..1630, y 70..190.
+        window.Devices.Pointer(1514, 186, leftDown: true);
+        window.Step();
+        window.Devices.Pointer(1514, 186, leftDown: false);
+        window.Step(2);
+        Assert.True(Game.Hud.HUDScript.paused, "a click on the pause button where it is drawn pauses the stage");
+    }
+}
+
 [Collection(DeviceCollection.Name)]
 public class BannerAndTintTests
 {

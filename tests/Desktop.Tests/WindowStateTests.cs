@@ -47,7 +47,7 @@ public class WindowStateTests
         Assert.True(window.Game.IsFullscreen);
         var display = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         Assert.Equal((display.Width, display.Height), (window.Game.BackBufferSize.X, window.Game.BackBufferSize.Y));
-        Assert.Equal(new System.Numerics.Vector2(display.Width, display.Height), window.Runtime.ScreenSize);
+        Assert.Equal(FrameLayout.Fit(display.Width, display.Height).Size, window.Runtime.ScreenSize);
 
         window.Devices.Press(Keys.LeftAlt);
         window.Devices.Press(Keys.Enter);
