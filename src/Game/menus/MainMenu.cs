@@ -17,8 +17,9 @@ namespace QuenbysWorld.Game.Menus;
 /// A back step clears <see cref="canBack"/>; it is set again once the panel a move brings in has arrived
 /// (<see cref="panelArriveTime"/> after its in trigger), so every panel can be left again with the back key once it
 /// stands still. While a move waits between its out and in triggers, further moves and back steps are ignored:
-/// one press moves the menu once. The back key closes an open exit, rate or unlock dialog or the credits before
-/// it moves anything, and a stage chosen (or the exit) is the menu's last choice.
+/// one press moves the menu once. The back key closes the debug window, an open exit, rate or unlock dialog or the
+/// credits before it moves anything; on the main panel (positions 0 and 1 alike) it asks whether to leave the game.
+/// A stage chosen (or the exit) is the menu's last choice.
 /// </para>
 /// </summary>
 public sealed partial class MainMenu : Behaviour
@@ -58,6 +59,9 @@ public sealed partial class MainMenu : Behaviour
     public UiText wwStarText = null!;
     public GameObject consentDialog = null!;
     private GameMaster gmObject = null!;
+
+    /// <summary>The developer's window over the menu, where the scene has one; the back key closes it first.</summary>
+    public DebugMenu? debugMenu;
 
     /// <summary>The menu of the scene now running; set at its creation.</summary>
     public static MainMenu? Instance;
@@ -168,21 +172,27 @@ public sealed partial class MainMenu : Behaviour
         backbutton.SetActive(deeper);
         stuffDisplay.SetActive(deeper);
 
-        if (Input.BackKeyDown && !CloseDialog())
-        {
-            if (currentPosition == 1) OpenExitDialog(true);
-            else Back();
-        }
+        if (Input.BackKeyDown) BackKey();
+    }
+
+    /// <summary>The device's back key: closes what is open, else asks to leave from the main panel, else steps back.</summary>
+    private void BackKey()
+    {
+        if (CloseDialog() || consentDialog.ActiveSelf) return;
+        if (currentPosition <= 1) OpenExitDialog(true);
+        else Back();
     }
 
     /// <summary>
     /// The back key first closes what is open over the panels, as its own "No", "Later", "Not now" or "Back" button
-    /// would, so no panel slides away under a dialog left standing. The upgrade dialog is left to its close button
-    /// (it only holds the back step), and the consent dialog waits for its answer.
+    /// would, so no panel slides away under a dialog left standing; the debug window lies over all of them. The
+    /// upgrade dialog is left to its close button (it only holds the back step), and the consent dialog waits for
+    /// its answer.
     /// </summary>
     private bool CloseDialog()
     {
-        if (exitDialog.ActiveSelf) OpenExitDialog(false);
+        if (debugMenu is { } debug && debug.debugWindow.ActiveSelf) debug.OpenDebugWindow(false);
+        else if (exitDialog.ActiveSelf) OpenExitDialog(false);
         else if (rateDialog.ActiveSelf) OpenRateDialog(false);
         else if (OpenUnlockDialog() is var open && open >= 0) CloseUnlockDialog(open);
         else if (canCloseCreds) Credits();
@@ -240,9 +250,10 @@ public sealed partial class MainMenu : Behaviour
         StartSequence(WorldSequence(world));
     }
 
+    /// <summary>One panel back; on the main panel there is none, and the back step stays ready for the next panel.</summary>
     public void Back()
     {
-        if (!canBack || udopen || moving) return;
+        if (!canBack || udopen || moving || currentPosition <= 1) return;
         PlayClick();
         canBack = false;
         StartSequence(BackSequence());

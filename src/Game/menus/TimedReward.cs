@@ -95,10 +95,11 @@ public sealed class TimedReward : Behaviour
 
     private void ShowCountdown(float remaining)
     {
-        var hours = (int)remaining / 3600;
-        var rest = remaining - hours * 3600;
-        var minutes = (int)rest / 60;
-        var seconds = (int)MathF.Round(rest % 60f, MidpointRounding.AwayFromZero);
+        // Rounded to the whole second before it is split, so 59.6 s left reads "0h 01m 00s", never "60s".
+        var total = (long)MathF.Round(remaining, MidpointRounding.AwayFromZero);
+        var hours = (int)(total / 3600);
+        var minutes = (int)(total % 3600 / 60);
+        var seconds = (int)(total % 60);
 
         // The text changes once a second; rebuilding it only then keeps the frame free of garbage.
         var key = ((long)hours << 16) | ((long)minutes << 8) | (uint)seconds;

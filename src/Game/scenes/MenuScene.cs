@@ -41,6 +41,9 @@ internal sealed class MenuScene
     private const float WaitDelay = 0.25f;
     private const float PanelArriveTime = 0.3f;
 
+    /// <summary>Seconds the chest's "+100" stays up when there is no animation to say how long it rises.</summary>
+    private const float RewardRiseTime = 1.4f;
+
     private static readonly Color LockedHeart = new(0.2f, 0.23f, 0.34f, 0.9f);
     private static readonly Color LockedStage = new(0.5f, 0.54f, 0.68f);
     private static readonly Color ChestWaiting = new(0.45f, 0.48f, 0.58f);
@@ -435,14 +438,15 @@ internal sealed class MenuScene
         ShadowedText(label, "Amount", "+" + RewardChest.Coins, Centre, new Vector2(24f, 2f), new Vector2(120f, 44f), 36f, Palette.Gold, Palette.Night);
         reward.coinText = label;
 
-        // Each press switches the reward on afresh: it grants its coins and rises from the chest.
+        // Each press switches the reward on: it grants its coins and rises from the chest, then switches itself off.
         var gift = chestRoot.CreateChild("Reward");
         gift.AddComponent<UiRect>().AnchorAt(Centre, new Vector2(0f, -40f), new Vector2(220f, 60f));
         Icon(gift, "Coin", "ui_coin", Centre, new Vector2(-60f, 0f), 3f);
         Text(gift, "AmountShadow", "+" + RewardChest.Coins, Centre, new Vector2(28f, 6f), new Vector2(140f, 50f), 45f, Palette.Night);
         Text(gift, "Amount", "+" + RewardChest.Coins, Centre, new Vector2(24f, 2f), new Vector2(140f, 50f), 45f, Palette.Gold);
         gift.AddComponent<RewardChest>();
-        Animate(gift, "menu_reward");
+        var rise = Animate(gift, "menu_reward").Controller?.DefaultState?.Clip;
+        gift.AddComponent<RisingReward>().riseTime = rise?.Duration ?? RewardRiseTime;
         gift.SetActive(false);
 
         var opened = Sound(chestRoot, "chest_open");
@@ -755,6 +759,7 @@ internal sealed class MenuScene
         var holder = root.CreateChild("DebugMenu");
         holder.AddComponent<UiRect>().Stretch();
         var debug = holder.AddComponent<DebugMenu>();
+        menu.debugMenu = debug;
         var (window, panel) = Dialog("DebugWindow", "Debug", new Vector2(700f, 600f));
         window.Transform.SetParent(holder.Transform, keepWorldPosition: false);
         debug.debugWindow = window;

@@ -94,23 +94,96 @@ public class MenuMovesTests
         Assert.Equal((2, 0), (game.Menu.currentPosition, GameMaster.menuPoint));
     }
 
-    [Fact]
-    public void TheBackKeyAtTheFirstOpeningsMainPanelRunsABackStepThatMovesNothing()
+    /// <summary>
+    /// However the main panel came to the front — the first opening of a run, the first opening ever once the
+    /// welcome is answered, or back from the world panel — the back key asks before leaving the game, as often as
+    /// it is pressed, and the back step still works on the next panel.
+    /// </summary>
+    [Theory]
+    [InlineData("first opening of a run")]
+    [InlineData("first opening ever")]
+    [InlineData("back from the worlds")]
+    public void TheBackKeyOnTheMainPanelOpensTheExitDialogEveryTime(string how)
     {
-        var game = Menu(0);
+        var game = how == "first opening ever" ? new MenuGame(art: true).InMenu() : Menu(0);
+        var menu = game.Menu;
+        switch (how)
+        {
+            case "first opening ever":
+                game.Step(60);
+                // The welcome waits for its answer.
+                game.TapKey(Key.Escape);
+                Assert.True(menu.consentDialog.ActiveSelf);
+                Assert.False(menu.exitDialog.ActiveSelf);
+                game.Tap("Consent OK");
+                game.StepSeconds(0.7);
+                break;
+            case "back from the worlds":
+                menu.But_Play();
+                game.StepSeconds(0.7);
+                game.TapKey(Key.Escape);
+                game.StepSeconds(0.7);
+                break;
+        }
+        var position = menu.currentPosition;
+        Assert.Equal(how == "back from the worlds" ? 1 : 0, position);
+        Assert.Equal(0f, game.PanelY("MainPanel"));
+
+        for (var i = 0; i < 2; i++)
+        {
+            game.TapKey(Key.Escape);
+            Assert.True(menu.exitDialog.ActiveSelf);
+            Assert.True(menu.canBack);
+            game.TapKey(Key.Escape);
+            Assert.False(menu.exitDialog.ActiveSelf);
+        }
+        game.TapKey(Key.Escape);
+        game.Tap("Exit No");
+        var states = game.PanelStates(40);
+        Assert.Single(states);
+        Assert.Equal(position, menu.currentPosition);
+        Assert.False(game.Host.Runtime.App.QuitRequested);
+
+        menu.But_Play();
+        game.StepSeconds(0.7);
+        game.TapKey(Key.Escape);
+        game.StepSeconds(0.7);
+        Assert.Equal(1, menu.currentPosition);
+        Assert.Equal(0f, game.PanelY("MainPanel"));
+    }
+
+    /// <summary>The developer's window sits over everything: the back key closes it and nothing under it moves.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    [InlineData(4, false)]
+    public void TheBackKeyClosesTheDebugWindowFirstAndNoPanelMoves(int position, bool exitDialogUnder)
+    {
+        var game = Menu(position == 4 ? 4 : 0, s => s.SetInt("w2u", 1));
+        var menu = game.Menu;
+        if (position == 2)
+        {
+            menu.But_Play();
+            game.StepSeconds(0.7);
+        }
+        if (exitDialogUnder) game.TapKey(Key.Escape);
+        var debugWindow = game.Get("DebugMenu").GetComponent<Game.Menus.DebugMenu>()!.debugWindow;
+        game.Host.PressKey(Key.LeftControl);
+        game.Host.PressKey(Key.LeftShift);
+        game.TapKey(Key.D);
+        game.Host.ReleaseKey(Key.LeftControl);
+        game.Host.ReleaseKey(Key.LeftShift);
+        Assert.True(debugWindow.ActiveSelf);
 
         game.TapKey(Key.Escape);
         var states = game.PanelStates(40);
 
-        Assert.False(game.Menu.canBack);
-        Assert.False(game.Menu.exitDialog.ActiveSelf);
-        Assert.Equal(["main_in"], states);
-        Assert.Equal(0, game.Menu.currentPosition);
-
-        // The world panel arriving after play sets the back step going again.
-        game.Menu.But_Play();
-        game.StepSeconds(0.7);
-        Assert.True(game.Menu.canBack);
+        Assert.False(debugWindow.ActiveSelf);
+        Assert.Equal(exitDialogUnder, menu.exitDialog.ActiveSelf);
+        Assert.Single(states);
+        Assert.Equal(position, menu.currentPosition);
+        Assert.True(menu.canBack);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Storage;
 using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Pickups;
+using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Menus;
@@ -81,7 +82,10 @@ public class TimedRewardTests
     }
 
     [Theory]
-    [InlineData(59600, "0h 00m 60s")]
+    [InlineData(59400, "0h 00m 59s")]
+    [InlineData(59600, "0h 01m 00s")]
+    [InlineData(3599600, "1h 00m 00s")]
+    [InlineData(14399600, "4h 00m 00s")]
     [InlineData(3725400, "1h 02m 05s")]
     [InlineData(3600000, "1h 00m 00s")]
     [InlineData(90061000, "25h 01m 01s")]
@@ -94,6 +98,68 @@ public class TimedRewardTests
 
         Assert.Equal(shown, chest.chestTimer.Text);
         Assert.False(Ready(chest));
+    }
+
+    /// <summary>
+    /// The scene's four-hour chest read every tenth of a second across the turns of the hour and the minute: the
+    /// seconds round up into the minutes and hours, so no reading shows 60 and none goes back up.
+    /// </summary>
+    [Theory]
+    [InlineData(14400.0)]
+    [InlineData(3601.0)]
+    [InlineData(61.0)]
+    public void TheRoundedSecondsCarryIntoTheMinutesAndHours(double fromSeconds)
+    {
+        var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu();
+        game.Step(30);
+        var chest = game.Get("Chest").GetComponent<TimedReward>()!;
+        game.Tap("ChestBox");
+        var opened = game.Now;
+
+        var last = int.MaxValue;
+        for (var left = fromSeconds; left > fromSeconds - 2.5; left -= 0.1)
+        {
+            game.Now = opened + TimeSpan.FromSeconds(MenuScene.ChestWaitMs / 1000.0 - left);
+            game.Step();
+            var reading = System.Text.RegularExpressions.Regex.Match(chest.chestTimer.Text, @"^(\d+)h ([0-5]\d)m ([0-5]\d)s$");
+            Assert.True(reading.Success, $"{left:0.0} s left reads \"{chest.chestTimer.Text}\"");
+            var shown = int.Parse(reading.Groups[1].Value) * 3600 + int.Parse(reading.Groups[2].Value) * 60 + int.Parse(reading.Groups[3].Value);
+            Assert.True(Math.Abs(shown - left) <= 0.51, $"{left:0.0} s left reads \"{chest.chestTimer.Text}\"");
+            Assert.True(shown <= last, $"{left:0.0} s left reads \"{chest.chestTimer.Text}\", more than before");
+            last = shown;
+        }
+    }
+
+    /// <summary>
+    /// The coins come with the opening alone. Credits hides the main panel's buttons, chest and all, and brings them
+    /// back: neither while the "+100" still rises nor long after may that give the coins again.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(5.0)]
+    public void OpeningAndClosingTheCreditsAfterAChestOpeningGivesNoMoreCoins(double secondsBeforeCredits)
+    {
+        var game = new MenuGame(art: true, s =>
+        {
+            s.SetInt("BU", 2);
+            s.SetInt("totCo", 40);
+        }).InMenu();
+        game.Step(30);
+
+        game.Tap("ChestBox");
+        Assert.Equal((140, 140), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+        game.StepSeconds(secondsBeforeCredits);
+
+        for (var i = 0; i < 3; i++)
+        {
+            game.Tap("Credits");
+            game.StepSeconds(0.5);
+            game.Tap("CreditsBack");
+            game.StepSeconds(1);
+            Assert.True(game.Menu.buttons.ActiveSelf);
+        }
+
+        Assert.Equal((140, 140), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
     }
 
     [Theory]
