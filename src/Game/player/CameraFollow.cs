@@ -1,12 +1,14 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Engine.Graphics;
 
 namespace QuenbysWorld.Game.Player;
 
 /// <summary>
 /// The stage camera ("Main Camera"). Each physics step it keeps inside the stage bounds and moves at a limited speed
 /// toward a fixed offset from the object it tracks (the hero, or what a lever shows for a moment); each frame it
-/// scrolls the background layers by their depth and jitters while a shake runs.
+/// keeps the hero clear of the view's edges, scrolls the background layers by their depth and jitters while a shake
+/// runs.
 /// </summary>
 public sealed class CameraFollow : Behaviour
 {
@@ -21,6 +23,18 @@ public sealed class CameraFollow : Behaviour
     public float[] parallaxScale = [];
     public float paraSmooth;
     public Vector3 previousCamPos;
+
+    /// <summary>
+    /// How near the view's sides (x) and its top and bottom (y) the hero may come, in tiles. She falls faster than
+    /// the camera follows, so without it a long fall takes her out of the view.
+    /// </summary>
+    public Vector2 edgeMargin;
+
+    private Vector2 halfView = Camera2D.DefaultViewSize * 0.5f;
+
+    // Where the hero was in the view at the end of the last frame. She may stay as far out as she already was, so that
+    // after a lever's door the camera goes back to her at its own speed instead of jumping.
+    private Vector2 heroInView;
 
     /// <summary>True while the camera shows something other than the hero; the hero then stands still.</summary>
     public static bool switchedFocus;
@@ -67,6 +81,8 @@ public sealed class CameraFollow : Behaviour
 
     protected override void OnStartup()
     {
+        if (GetComponent<Camera2D>() is { } view) halfView = view.ViewSize * 0.5f;
+        heroInView = (player.Position - Transform.Position).XY();
         previousCamPos = Transform.Position;
         parallaxScale = new float[paraBg.Length];
         for (var i = 0; i < paraBg.Length; i++) parallaxScale[i] = paraBg[i].Position.Z;
@@ -74,6 +90,7 @@ public sealed class CameraFollow : Behaviour
 
     protected override void OnFrame()
     {
+        KeepHeroClearOfEdges();
         var camera = Transform.Position;
         var fraction = paraSmooth * Time.DeltaTime;
         for (var i = 0; i < paraBg.Length; i++)
@@ -106,6 +123,38 @@ public sealed class CameraFollow : Behaviour
         camera = new Vector3(tx, ty, camera.Z);
 
         Transform.Position = Vectors.MoveTowards(camera, target + offset, posDamping * Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// Moves the camera just far enough that the hero is no nearer the view's edges than <see cref="edgeMargin"/>, or
+    /// than she already was, and never past the stage bounds to do so. It runs after the physics has moved her, so
+    /// the frame drawn keeps her clear, and rests while a lever shows something else.
+    /// </summary>
+    private void KeepHeroClearOfEdges()
+    {
+        if (switchedFocus)
+        {
+            // The hero waits in tmpPlayer while a lever shows its door.
+            if (tmpPlayer is not null) heroInView = (tmpPlayer.Position - Transform.Position).XY();
+            return;
+        }
+        var camera = Transform.Position;
+        var offset = (player.Position - camera).XY();
+        var room = halfView - edgeMargin;
+        var x = Held(camera.X, offset.X, heroInView.X, room.X, minXAndY.X, maxXAndY.X);
+        var y = Held(camera.Y, offset.Y, heroInView.Y, room.Y, minXAndY.Y, maxXAndY.Y);
+        if (x != camera.X || y != camera.Y) Transform.Position = new Vector3(x, y, camera.Z);
+        heroInView = (player.Position - Transform.Position).XY();
+    }
+
+    /// <summary>One axis of <see cref="KeepHeroClearOfEdges"/>: the camera coordinate that keeps the hero's offset within the room.</summary>
+    private static float Held(float camera, float offset, float lastOffset, float room, float min, float max)
+    {
+        var low = MathF.Min(-room, lastOffset);
+        var high = MathF.Max(room, lastOffset);
+        if (offset < low) return MathF.Max(camera + offset - low, MathF.Min(camera, min));
+        if (offset > high) return MathF.Min(camera + offset - high, MathF.Max(camera, max));
+        return camera;
     }
 
     /// <summary>Below the minimum gives the minimum, else above the maximum gives the maximum.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes.Parts;
 
@@ -105,6 +106,98 @@ public class CameraTests
         Assert.InRange(shaken, 6, 7);
     }
 
+    /// <summary>
+    /// A stage wide and tall enough that its bounds never stop the camera: a shelf twelve tiles above a floor four
+    /// tiles thick. Quenby starts on the shelf (S) or on the floor (F).
+    /// </summary>
+    private static string TallStage(bool onShelf) =>
+        TallStageMap.Replace('S', onShelf ? 'Q' : '.').Replace('F', onShelf ? '.' : 'Q');
+
+    private const string TallStageMap = """
+        stage Mountain 0
+        legend
+          Q hero
+        map
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #.....S........................................................#
+        #############..................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #..............................................................#
+        #.................F............................................#
+        ################################################################
+        ################################################################
+        ################################################################
+        ################################################################
+        """;
+
+    private const float ShelfTop = 16f;
+    private const float FloorTop = 4f;
+
+    /// <summary>Her middle keeps 2 tiles from the view's top and bottom and 1.5 tiles from its sides.</summary>
+    private static void StepInsideTheMargin(HeroStage stage)
+    {
+        stage.Step();
+        var fromCentre = stage.Position - Cam(stage);
+        var room = HalfView - new Vector2(1.5f, 2f);
+        Assert.True(MathF.Abs(fromCentre.X) <= room.X + 0.001f && MathF.Abs(fromCentre.Y) <= room.Y + 0.001f,
+            $"at {stage.Now:0.000} s she is {fromCentre.X:0.000}, {fromCentre.Y:0.000} from the view's centre (hero at {stage.Position}, falling at {-stage.Body.Velocity.Y:0.0})");
+    }
+
+    [Theory]
+    [InlineData(true, false, 12f)] // runs off the shelf: a twelve-tile fall
+    [InlineData(false, true, 6.5f)] // a ground jump and an air jump from the floor
+    [InlineData(true, true, 18f)] // both jumps off the shelf, and the whole way down
+    public void FallingOrJumpingSheNeverComesNearTheViewsEdge(bool onShelf, bool jumps, float drop)
+    {
+        var stage = new HeroStage(TallStage(onShelf)).Settle();
+        var highest = stage.Position.Y;
+        var fastest = 0f;
+        // She runs right all the way, as a player does: the camera's speed then goes partly to keeping up sideways.
+        stage.Hero.MoveHori(1f);
+        for (var i = 0; i < 20; i++) StepInsideTheMargin(stage);
+        if (jumps)
+        {
+            stage.Press(InputState.JumpButton);
+            for (var frames = 0; stage.Body.Velocity.Y > 0f || frames < 2; frames++) StepInsideTheMargin(stage);
+            // Let go at the top, where it cuts nothing, and jump again in the air.
+            stage.Release(InputState.JumpButton);
+            StepInsideTheMargin(stage);
+            stage.Press(InputState.JumpButton);
+            for (var frames = 0; stage.Body.Velocity.Y >= 0f || frames < 2; frames++)
+            {
+                StepInsideTheMargin(stage);
+                highest = MathF.Max(highest, stage.Position.Y);
+            }
+            stage.Release(InputState.JumpButton);
+        }
+        for (var frames = 0; !stage.Hero.grounded || stage.Position.Y > FloorTop + 1f; frames++)
+        {
+            Assert.True(frames < 300, $"she never landed (at {stage.Position})");
+            StepInsideTheMargin(stage);
+            fastest = MathF.Max(fastest, -stage.Body.Velocity.Y);
+        }
+        stage.Hero.MoveHori(0f);
+        for (var i = 0; i < 60; i++) StepInsideTheMargin(stage);
+        Assert.True(highest - stage.Position.Y > drop - 0.05f, $"she came down only {highest - stage.Position.Y} tiles");
+        if (onShelf) Assert.True(fastest > 30f, $"she fell at only {fastest} tiles a second");
+    }
+
     [Fact]
     public void ALeverCanShowSomethingElseAndTheCameraComesBackToTheHero()
     {
@@ -121,6 +214,14 @@ public class CameraTests
         camera.SwitchBack();
         Assert.False(CameraFollow.switchedFocus);
         Assert.Same(stage.Hero.Transform, camera.player);
+        // She is far outside the view by now: the camera goes back to her at its own speed, never with a jump.
+        // (Up and down the stage's bounds may first take back the one step it went past them.)
+        for (var i = 0; i < 20; i++)
+        {
+            var before = Cam(stage);
+            stage.Step();
+            Assert.InRange(before.X - Cam(stage).X, 0f, HeroTuning.CameraDamping / 60f + 0.0001f);
+        }
         stage.Step(120);
         Assert.True(Cam(stage).X < 11f);
     }

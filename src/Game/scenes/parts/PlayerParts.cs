@@ -47,6 +47,12 @@ public static class HeroTuning
     public static readonly Vector3 CameraOffset = new(0f, 1.5f, -10f);
 
     /// <summary>
+    /// However fast she falls or jumps, her middle keeps this far from the view's sides (x) and from its top and
+    /// bottom (y), as long as the stage's bounds let the camera move.
+    /// </summary>
+    public static readonly Vector2 CameraEdgeMargin = new(1.5f, 2f);
+
+    /// <summary>
     /// The camera keeps to the stage's sides only while it is more than this above or below the hero. At the top
     /// or the bottom of a stage it stops short of her offset, so anything above 0 would let it slide past the
     /// stage's side there: 0 keeps the sides at every height.
@@ -249,6 +255,7 @@ internal sealed class PlayerParts : IStageCatalogPart
             follow.maxXAndY = max;
             follow.posDamping = HeroTuning.CameraDamping;
             follow.offset = HeroTuning.CameraOffset;
+            follow.edgeMargin = HeroTuning.CameraEdgeMargin;
             follow.yMargin = HeroTuning.CameraYMargin;
             follow.paraSmooth = HeroTuning.ParallaxSmoothing;
             if (builder.Shared.TryGetValue(StageBackdrop.ParallaxLayersKey, out var layers) && layers is IEnumerable<Transform> list) follow.paraBg = list.ToArray();
