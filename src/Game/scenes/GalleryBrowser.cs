@@ -54,6 +54,8 @@ public sealed class GalleryBrowser : Behaviour
 
     public UiText? Hint { get; set; }
 
+    public UiText? HintShadow { get; set; }
+
     public AudioSource? MusicSource { get; set; }
 
     /// <summary>What the number keys play on the sound page, in the order of its buttons.</summary>
@@ -105,15 +107,15 @@ public sealed class GalleryBrowser : Behaviour
         sweepStart = GameObject.IsLive ? (float)Time.Time : 0f;
         page.World?.SetActive(true);
         page.Ui.SetActive(true);
-        string title = $"{page.Title}   {index + 1}/{pages.Count}";
-        if (Title is not null) Title.Text = title;
-        if (TitleShadow is not null) TitleShadow.Text = title;
-        if (Hint is not null)
-        {
-            Hint.Text = page.PlaysSounds
-                ? "Left / Right: page    Up / Down: pick    Enter: play    1-9, 0: play    click: play or stop"
-                : "Left / Right: page";
-        }
+        Write(Title, TitleShadow, $"{page.Title}   {index + 1}/{pages.Count}");
+        Write(Hint, HintShadow, page.PlaysSounds ? "Left / Right: page    Up / Down: pick    Enter: play" : "Left / Right: page");
+    }
+
+    /// <summary>Gives a text and its shadow the same words.</summary>
+    private static void Write(UiText? text, UiText? shadow, string words)
+    {
+        if (text is not null) text.Text = words;
+        if (shadow is not null) shadow.Text = words;
     }
 
     /// <summary>Marks the sound the Enter key plays.</summary>

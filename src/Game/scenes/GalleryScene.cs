@@ -36,6 +36,12 @@ public static class GalleryScene
     // The view is 320 x 180 world pixels; the canvas's reference is 1280 x 720, four times as many.
     private const float ViewWidth = 320f, ViewHeight = 180f, RefPerPixel = 4f;
 
+    /// <summary>A page's caption and hint: the size of the game's own notes, two screen pixels to a font pixel at 720p.</summary>
+    private const float LineSize = 22f;
+
+    /// <summary>The page's title, a size above its caption.</summary>
+    private const float TitleSize = 27f;
+
     private const float TitleBand = 14f, HintBand = 10f, LabelHeight = 8f, Gap = 4f, MinCellWidth = 44f;
 
     private static readonly Color Backdrop = Palette.Hex("#333c57");
@@ -64,20 +70,29 @@ public static class GalleryScene
         if (content.Sounds.Count > 0 || content.MusicTracks.Count > 0)
             pages.Add(SoundPage(content, canvasObject, browserObject, browser));
 
-        var titleShadow = Widgets.Text(canvasObject, "Gallery Title Shadow", "", Widgets.Top, new Vector2(3f, 11f), new Vector2(1200f, 40f),
-            22f, Palette.Night);
-        var title = Widgets.Text(canvasObject, "Gallery Title", "", Widgets.Top, new Vector2(0f, 8f), new Vector2(1200f, 40f), 22f, TitleColour);
-        var hint = Widgets.Text(canvasObject, "Gallery Hint", "", Widgets.Bottom, new Vector2(0f, -8f), new Vector2(1200f, 24f), 11f, LabelColour);
+        var title = Widgets.ShadowedText(canvasObject, "Gallery Title", "", Widgets.Top, new Vector2(0f, 8f), new Vector2(1200f, 40f), TitleSize,
+            TitleColour, Palette.Night);
+        // The hint sits between the two arrow buttons of the bottom corners.
+        var hint = Widgets.ShadowedText(canvasObject, "Gallery Hint", "", Widgets.Bottom, new Vector2(0f, -8f), new Vector2(1040f, 32f), LineSize,
+            Palette.Snow, Palette.Night);
         var previous = ArrowButton(content, canvasObject, "Previous Page", "ui_arrow_left", new Vector2(0f, 1f), new Vector2(8f, -8f));
         var next = ArrowButton(content, canvasObject, "Next Page", "ui_arrow_right", new Vector2(1f, 1f), new Vector2(-8f, -8f));
         previous.OnClick += () => browser.Turn(-1);
         next.OnClick += () => browser.Turn(1);
 
         browser.Title = title;
-        browser.TitleShadow = titleShadow;
+        browser.TitleShadow = Shadow(title);
         browser.Hint = hint;
+        browser.HintShadow = Shadow(hint);
         browser.SetPages(pages);
     }
+
+    /// <summary>The dark copy that <see cref="Widgets.ShadowedText"/> puts beside a text; the browser rewrites both.</summary>
+    private static UiText Shadow(UiText text) => text.GameObject.Transform.Parent!.Find(text.Name + " Shadow")!.GameObject.GetComponent<UiText>()!;
+
+    /// <summary>A page's line under the title, as readable as the title over pale sky and clouds.</summary>
+    private static void Caption(GameObject ui, string text) =>
+        Widgets.ShadowedText(ui, "Caption", text, Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 32f), LineSize, Palette.Snow, Palette.Night);
 
     private static bool HasTileset(ContentLibrary content, string world)
     {
@@ -261,8 +276,7 @@ public static class GalleryScene
                 }
             }
 
-        Widgets.Text(ui, "World Note", "the camera sweeps across the sample stage; the backdrop layers follow it at 0.9, 0.6 and 0.3",
-            Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 16f), 11f, LabelColour);
+        Caption(ui, "The camera sweeps across the stage; the backdrops follow it at 0.9, 0.6 and 0.3");
         return new GalleryBrowser.Page($"{world.Title} tiles over the {world.Title} backdrop", page, ui, width * 0.5f - ViewWidth / Ppu * 0.5f);
     }
 
@@ -406,8 +420,7 @@ public static class GalleryScene
         browser.SoundActions = actions;
         browser.SoundButtons = buttons;
         browser.Select(0);
-        Widgets.Text(ui, "Sound Note", "click a button, press its number key, or pick one with Up / Down and press Enter; a track plays until it is played again",
-            Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 16f), 11f, LabelColour);
+        Caption(ui, "Click a sound or press its number key; a track plays until played again");
         return new GalleryBrowser.Page("Sounds and music", null, ui, 0f, PlaysSounds: true);
     }
 

@@ -157,6 +157,61 @@ public sealed class GallerySceneTests
         Assert.DoesNotContain(audio.PlayingVoices, v => audio.ClipOn(v)?.Name == track);
     }
 
+    /// <summary>The size of the game's smallest texts, the notes on the menus' panels.</summary>
+    private const float ReadableSize = 22f;
+
+    [Fact]
+    public void Every_page_titles_captions_and_hints_in_readable_shadowed_lines_clear_of_the_arrows()
+    {
+        var (host, browser, _) = Open();
+        var font = Library.Value.Font("main");
+        var canvas = host.Get("Gallery Canvas");
+        var arrows = new[] { host.Get("Previous Page"), host.Get("Next Page") }.Select(a => a.GetComponent<UiImage>()!.ScreenRect).ToList();
+        var texts = new List<UiText>();
+        int captions = 0;
+        for (int i = 0; i < browser.Pages.Count; i++)
+        {
+            browser.Show(i);
+            host.Step();
+            var page = browser.Pages[i];
+            texts.Clear();
+            canvas.GetComponentsInChildren(texts);
+            var lines = texts.Where(t => t.IsActiveAndEnabled && t.Name is "Gallery Title" or "Gallery Hint" or "Caption").ToList();
+            Assert.Equal(2, lines.Count(t => t.Name != "Caption"));
+            captions += lines.Count(t => t.Name == "Caption");
+
+            foreach (var line in lines)
+            {
+                string where = $"'{line.Name}' on '{page.Title}'";
+                Assert.False(string.IsNullOrWhiteSpace(line.Text), $"{where} is empty");
+                Assert.True(line.FontSize >= ReadableSize, $"{where} is {line.FontSize} high, smaller than the game's other texts");
+
+                // The window draws the pixel font at the whole scale nearest the size, on one line while it fits its rectangle.
+                var rect = line.ScreenRect;
+                float scale = MathF.Max(1f, MathF.Round(line.ScaledFontSize / font.Height));
+                float width = font.MeasureWidth(line.Text) * scale, height = font.Height * scale;
+                Assert.True(width <= rect.Width, $"{where} runs {width} pixels wide in a {rect.Width} pixel line");
+                float left = rect.X + (rect.Width - width) * 0.5f, top = rect.Y + (rect.Height - height) * 0.5f;
+                foreach (var arrow in arrows)
+                {
+                    bool apart = left + width <= arrow.X || arrow.Right <= left || top + height <= arrow.Y || arrow.Bottom <= top;
+                    Assert.True(apart, $"{where} runs under an arrow button");
+                }
+
+                // A dark copy just below and right of it keeps it readable over pale sky and clouds as well as dark stone.
+                var shadow = line.GameObject.Transform.Parent!.Find(line.Name + " Shadow")?.GameObject.GetComponent<UiText>();
+                Assert.True(shadow is { IsActiveAndEnabled: true }, $"{where} has no shadow");
+                Assert.Equal(line.Text, shadow!.Text);
+                Assert.Equal(line.FontSize, shadow.FontSize);
+                var offset = shadow.ScreenRect;
+                Assert.True(offset.X > rect.X && offset.Y > rect.Y, $"{where}: the shadow is not below and right of it");
+                Assert.True(Rgba.Of(line.Color).Contrast(Rgba.Of(shadow.Color)) >= 4.5, $"{where} does not stand out from its shadow");
+            }
+        }
+
+        Assert.True(captions >= 4, "the world pages and the sound page have no caption");
+    }
+
     [Theory]
     [InlineData("####|####|####", 2, 1, "fill_a")]
     [InlineData("###|###|###", 1, 1, "fill_b")]

@@ -56,7 +56,7 @@ public sealed class SlotArtTests
     public void An_empty_slot_stands_out_from_every_colour_of_a_worlds_sky_and_ground(string slot, string world)
     {
         var (edge, ring, _) = Layers(Library.Value.Sprite(slot));
-        var behind = new HashSet<SlotArt.Rgba>();
+        var behind = new HashSet<Rgba>();
         foreach (var name in new[] { "bg_far", "bg_mid", "bg_near", "top", "fill_a", "fill_b" })
             Colours(Library.Value.Sprite($"{world}_{name}"), behind);
 
@@ -69,15 +69,15 @@ public sealed class SlotArtTests
     }
 
     /// <summary>The colours of the edge, the ring and the fill, each colour once.</summary>
-    private static (HashSet<SlotArt.Rgba> Edge, HashSet<SlotArt.Rgba> Ring, HashSet<SlotArt.Rgba> Fill) Layers(Sprite sprite)
+    private static (HashSet<Rgba> Edge, HashSet<Rgba> Ring, HashSet<Rgba> Fill) Layers(Sprite sprite)
     {
-        HashSet<SlotArt.Rgba> edge = [], ring = [], fill = [];
+        HashSet<Rgba> edge = [], ring = [], fill = [];
         foreach (var (x, y, depth) in SlotArt.Inside(sprite))
             (depth == 1 ? edge : depth == 2 ? ring : fill).Add(SlotArt.Pixel(sprite, x, y));
         return (edge, ring, fill);
     }
 
-    private static void Colours(Sprite sprite, HashSet<SlotArt.Rgba> into)
+    private static void Colours(Sprite sprite, HashSet<Rgba> into)
     {
         for (int y = 0; y < (int)sprite.Source.Height; y++)
             for (int x = 0; x < (int)sprite.Source.Width; x++)
