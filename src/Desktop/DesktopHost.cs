@@ -13,9 +13,11 @@ namespace QuenbysWorld.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private readonly FileLogSink? fileLog;
+    private readonly SdlEventWatch deviceEvents = new();
 
     /// <param name="scenes">The scenes to play; the game's own when null.</param>
-    /// <param name="devices">The input devices; the machine's own when null.</param>
+    /// <param name="devices">The input devices as polled each frame; the machine's own when null. Presses too short for
+    /// the poll come from SDL's events either way.</param>
     /// <param name="log">Where log lines go before the --log file; the console when null.</param>
     /// <param name="windowSize">The window's size when not full screen; 1280×720 when null.</param>
     /// <param name="openAudioDevice">Opens the sound device; MonoGame's own when null.</param>
@@ -54,10 +56,12 @@ public sealed class DesktopHost : IDisposable
         Audio = DesktopAudio.Create(options.Mute, Log, openAudioDevice);
         Runtime.Audio.Backend = Audio;
 
-        Game = new DesktopGame(Runtime, Fonts, devices ?? new SystemInputDevices(), options.Fullscreen ?? false, windowSize);
+        Game = new DesktopGame(Runtime, Fonts, new QuickPressDevices(devices ?? new SystemInputDevices(), deviceEvents), options.Fullscreen ?? false, windowSize);
         if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
         if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))
             Game.DrawStageMapAfter(StageMapRenderer.SettleFrames, wanted.File, built, options.StageMapProof);
+        // SDL starts with the window: only now can its events be watched.
+        deviceEvents.Start(Log);
     }
 
     public DesktopOptions Options { get; }
@@ -94,6 +98,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // Before the window goes, since SDL goes with it.
+        deviceEvents.Dispose();
         Game.Dispose();
         (Audio as IDisposable)?.Dispose();
         fileLog?.Dispose();

@@ -21,6 +21,9 @@ public class InputMapperTests
         public readonly List<string> Journal = new();
         public readonly Dictionary<string, UiButton> Buttons = new();
         public readonly InputMapper Mapper;
+        public readonly ScriptedInputDevices Poll = new();
+        public readonly ScriptedEvents Events = new();
+        public readonly QuickPressDevices Devices;
         public InputProbe? Probe;
 
         public Rig(bool withControls = true)
@@ -38,6 +41,14 @@ public class InputMapperTests
             });
             Host.LoadScene("Stage");
             Mapper = new InputMapper(Host.Runtime);
+            Devices = new QuickPressDevices(Poll, Events);
+        }
+
+        /// <summary>One window tick through the polled devices and the events since the last tick.</summary>
+        public void Frame(bool focused = true)
+        {
+            Mapper.Apply(Devices.Read(window: null!), focused);
+            Host.Step();
         }
 
         /// <summary>One window tick: the devices as they are now, then the engine's frame.</summary>
@@ -45,6 +56,20 @@ public class InputMapperTests
         {
             Mapper.Apply(new DeviceSnapshot(keys, mouse, pad), focused);
             Host.Step();
+        }
+    }
+
+    /// <summary>Device events a test hands to the next frame.</summary>
+    private sealed class ScriptedEvents : IDeviceEvents
+    {
+        private readonly List<DeviceEvent> pending = new();
+
+        public void Add(params DeviceEvent[] events) => pending.AddRange(events);
+
+        public void TakeAll(List<DeviceEvent> into)
+        {
+            into.AddRange(pending);
+            pending.Clear();
         }
     }
 
@@ -268,5 +293,83 @@ public class InputMapperTests
         rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.LeftAlt), default, default), true);
         rig.Mapper.Apply(new DeviceSnapshot(Keys(Microsoft.Xna.Framework.Input.Keys.LeftAlt, Microsoft.Xna.Framework.Input.Keys.Enter), default, default), true);
         Assert.True(rig.Mapper.FullscreenToggleRequested);
+    }
+
+    [Theory]
+    [InlineData("key Left", "LeftButton")]
+    [InlineData("key P", "PauseButton")]
+    [InlineData("pad A", "JumpButton")]
+    [InlineData("pad X", "PunchButton")]
+    [InlineData("pad DPadRight", "RightButton")]
+    [InlineData("mouse 530 650", "SlingButton")]
+    public void APressLetGoBeforeTheNextFrameHoldsItsControlForOneFrame(string press, string button)
+    {
+        var rig = new Rig();
+        rig.Poll.GamePad = Pad();
+        // The poll sees nothing held and the pointer far from the controls: only the events know of the press.
+        rig.Poll.Pointer(900, 100, leftDown: false);
+        rig.Frame();
+        var parts = press.Split(' ');
+        rig.Events.Add(parts[0] switch
+        {
+            "key" => [DeviceEvent.OfKey(Enum.Parse<Keys>(parts[1]), true), DeviceEvent.OfKey(Enum.Parse<Keys>(parts[1]), false)],
+            "pad" => [DeviceEvent.OfPad(Enum.Parse<Buttons>(parts[1]), true), DeviceEvent.OfPad(Enum.Parse<Buttons>(parts[1]), false)],
+            _ => [DeviceEvent.OfMouse(MouseButton.Left, true, int.Parse(parts[1]), int.Parse(parts[2])),
+                DeviceEvent.OfMouse(MouseButton.Left, false, int.Parse(parts[1]), int.Parse(parts[2]))],
+        });
+
+        rig.Frame();
+        Assert.Equal([$"{button} down"], rig.Journal);
+        rig.Frame();
+        Assert.Equal([$"{button} down", $"{button} up", $"{button} click"], rig.Journal);
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal(3, rig.Journal.Count);
+    }
+
+    [Theory]
+    [InlineData("down up", 1)]
+    [InlineData("down up down up", 2)]
+    [InlineData("down up down up down up", 3)]
+    [InlineData("down down down up", 1)]
+    public void EveryPressBetweenTwoFramesCountsOnce(string events, int clicks)
+    {
+        var rig = new Rig();
+        foreach (var e in events.Split(' '))
+            rig.Events.Add(DeviceEvent.OfKey(Microsoft.Xna.Framework.Input.Keys.Right, e == "down"));
+        for (var i = 0; i < 8; i++) rig.Frame();
+        Assert.Equal(clicks, rig.Journal.Count(e => e == "RightButton click"));
+        Assert.Equal(clicks, rig.Journal.Count(e => e == "RightButton down"));
+        Assert.False(rig.Buttons["RightButton"].IsPressed);
+    }
+
+    [Fact]
+    public void AKeyLetGoAndPressedAgainBetweenTwoFramesIsSeenLetGoThenHeldAgain()
+    {
+        var rig = new Rig();
+        var jump = Microsoft.Xna.Framework.Input.Keys.W;
+        rig.Poll.Press(jump);
+        rig.Events.Add(DeviceEvent.OfKey(jump, true));
+        rig.Frame();
+        rig.Frame();
+        // Up and down again before the poll, which sees the key held throughout.
+        rig.Events.Add(DeviceEvent.OfKey(jump, false), DeviceEvent.OfKey(jump, true));
+        rig.Frame();
+        Assert.Equal(["W down", "Jump down", "W up", "Jump up"], rig.Probe!.Seen);
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal(["W down", "Jump down", "W up", "Jump up", "W down", "Jump down"], rig.Probe.Seen);
+        Assert.True(rig.Host.Input.GetKey(Key.W));
+    }
+
+    [Fact]
+    public void AQuickPressWhileTheWindowIsInTheBackgroundIsNotKeptForLater()
+    {
+        var rig = new Rig();
+        rig.Events.Add(DeviceEvent.OfKey(Microsoft.Xna.Framework.Input.Keys.Left, true), DeviceEvent.OfKey(Microsoft.Xna.Framework.Input.Keys.Left, false));
+        rig.Frame(focused: false);
+        rig.Frame();
+        rig.Frame();
+        Assert.Empty(rig.Journal);
     }
 }

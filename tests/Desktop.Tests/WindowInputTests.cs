@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Input;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.UI;
@@ -29,6 +30,51 @@ public class WindowInputTests
         window.Devices.Release(Keys.W);
         window.Step();
         Assert.Equal(["W down", "Jump down", "W up", "Jump up"], probe.Seen);
+    }
+
+    [WindowFact]
+    public void AKeyPressedAndReleasedWithinOneFrameIsSeenOnceAsAPressThenARelease()
+    {
+        InputProbe? probe = null;
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            probe = scene.CreateObject("Hero").AddComponent<InputProbe>();
+        });
+        window.Step(2);
+
+        // The poll never sees W down: only SDL's events know of the press.
+        SdlEvents.Key('w', down: true);
+        SdlEvents.Key('w', down: false);
+        window.Step();
+        Assert.Equal(["W down", "Jump down"], probe!.Seen);
+        window.Step();
+        Assert.Equal(["W down", "Jump down", "W up", "Jump up"], probe.Seen);
+        window.Step(3);
+        Assert.Equal(4, probe.Seen.Count);
+    }
+
+    [WindowFact]
+    public void EveryInstantClickOnAButtonClicksIt()
+    {
+        var journal = new List<string>();
+        using var window = new TestWindow(scene =>
+        {
+            Camera(scene);
+            Widgets.Button(Widgets.Canvas(scene), "Sound", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), Color.White, journal);
+        });
+        window.Step(2);
+        // The pointer rests elsewhere when the frame polls it; the clicks happen where SDL says, x 540..740, y 310..410.
+        window.Devices.Pointer(100, 100, leftDown: false);
+
+        for (var i = 0; i < 4; i++)
+        {
+            SdlEvents.Click(640 + 10 * i, 360, down: true);
+            SdlEvents.Click(640 + 10 * i, 360, down: false);
+            window.Step(3);
+        }
+        Assert.Equal(4, journal.Count(e => e == "Sound click"));
+        Assert.Equal(["Sound down", "Sound up", "Sound click"], journal[..3]);
     }
 
     [WindowFact]
@@ -114,4 +160,44 @@ public class WindowInputTests
         window.Step();
         Assert.Equal(["Space down", "Jump down"], probe.Seen);
     }
+}
+
+/// <summary>Puts events into SDL's queue as the devices would, so the window's own event watch sees them.</summary>
+internal static class SdlEvents
+{
+    private const int KeyDown = 0x300, KeyUp = 0x301, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const byte LeftButton = 1;
+
+    /// <summary>A key by its SDL key code: the ASCII character for letters and digits.</summary>
+    public static void Key(char code, bool down)
+    {
+        var e = new byte[56];
+        Write(e, 0, down ? KeyDown : KeyUp);
+        e[12] = down ? (byte)1 : (byte)0;
+        Write(e, 20, code);
+        Push(e);
+    }
+
+    /// <summary>The left mouse button at a window pixel.</summary>
+    public static void Click(int x, int y, bool down)
+    {
+        var e = new byte[56];
+        Write(e, 0, down ? MouseButtonDown : MouseButtonUp);
+        e[16] = LeftButton;
+        e[17] = down ? (byte)1 : (byte)0;
+        e[18] = 1;
+        Write(e, 20, x);
+        Write(e, 24, y);
+        Push(e);
+    }
+
+    private static void Write(byte[] e, int offset, int value) => BitConverter.TryWriteBytes(e.AsSpan(offset), value);
+
+    private static void Push(byte[] e)
+    {
+        if (SDL_PushEvent(e) != 1) throw new InvalidOperationException("SDL refused the event");
+    }
+
+    [DllImport("libSDL2-2.0.so.0")]
+    private static extern int SDL_PushEvent(byte[] sdlEvent);
 }
