@@ -16,7 +16,7 @@ public class ProgramTests
         public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    private static Run Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null, bool window = false)
+    private static Run Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null, bool window = false, TimeSpan? limit = null)
     {
         var useXvfb = window && FindOnPath("xvfb-run") is not null;
         var info = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
@@ -37,12 +37,18 @@ public class ProgramTests
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(limit ?? TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"QuenbysWorld {string.Join(' ', args)} did not finish");
         }
         return new Run(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>A machine with no screen at all: no X, no Wayland, and no video driver asked for by name.</summary>
+    private static void WithoutDisplay(ProcessStartInfo info)
+    {
+        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) info.Environment.Remove(name);
     }
 
     private static string? FindOnPath(string name)
@@ -119,6 +125,57 @@ public class ProgramTests
             var logged = File.ReadAllLines(log);
             Assert.Contains(warning, logged);
             Assert.Contains(logged, l => l.StartsWith("screenshot: ", StringComparison.Ordinal) && l.Contains("title.png"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":4711", "the X display ':4711' cannot be opened")]
+    public void WithoutADisplayTheGameSaysWhatToDoAndExitsWithOne(string? display, string reason)
+    {
+        var data = Directory.CreateTempSubdirectory("quenbys-program-");
+        try
+        {
+            // Until it was told, the game played on in a window nobody could see: the limit ends such a run.
+            var run = Start(["--mute", "--data-dir", data.FullName], info =>
+            {
+                WithoutDisplay(info);
+                if (display is not null) info.Environment["DISPLAY"] = display;
+            }, limit: TimeSpan.FromSeconds(60));
+
+            Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Error}");
+            Assert.Equal([$"error: no display: {reason}; set DISPLAY to a running X server, or run the game under xvfb-run (Debian and Ubuntu packages: xvfb xauth)"],
+                run.ErrorLines);
+            Assert.Equal("", run.Output);
+            Assert.Empty(data.EnumerateFileSystemInfos());
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void RunsThatOnlyWriteFilesNeedNoDisplay()
+    {
+        var folder = Directory.CreateTempSubdirectory("quenbys-program-");
+        try
+        {
+            var help = Start(["--help"], WithoutDisplay);
+            Assert.Equal(0, help.ExitCode);
+
+            var map = Path.Combine(folder.FullName, "map.png");
+            var shot = Path.Combine(folder.FullName, "shot.png");
+            foreach (var args in new[] { ["--stage-map", "Mountain:1", map], new[] { "--screenshot", shot, "--frames", "5" } })
+            {
+                var run = Start([.. args, "--mute", "--data-dir", Path.Combine(folder.FullName, "data")], WithoutDisplay);
+                Assert.True(run.ExitCode == 0, $"{args[0]}: exit {run.ExitCode}\n{run.Error}");
+            }
+            Assert.True(File.Exists(map) && File.Exists(shot));
         }
         finally
         {
