@@ -9,7 +9,7 @@ namespace QuenbysWorld.Desktop;
 /// <summary>
 /// What lies over the widgets: the behaviours' immediate-mode textures (the fade) in depth order and the visible ad
 /// banners, both on the world's drawn area like the widgets, and on top of all a full-window ad until the player
-/// dismisses it.
+/// dismisses it: the card of the house ad it was filled with, or a plain one.
 /// </summary>
 internal sealed class OverlayRenderer
 {
@@ -21,6 +21,7 @@ internal sealed class OverlayRenderer
     private readonly QuadBatch batch;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
+    private readonly AdCardRenderer card;
     private readonly List<ImmediateDrawCommand> sorted = new();
 
     public OverlayRenderer(QuadBatch batch, TextureCache textures, TextRenderer text)
@@ -28,6 +29,7 @@ internal sealed class OverlayRenderer
         this.batch = batch;
         this.textures = textures;
         this.text = text;
+        card = new AdCardRenderer(batch, textures, text);
     }
 
     /// <summary>Draws into the batch, which must be begun at the window's size, over the world at <paramref name="view"/>.</summary>
@@ -38,7 +40,9 @@ internal sealed class OverlayRenderer
         var banners = runtime.Ads.Banners;
         for (var i = 0; i < banners.Count; i++)
             if (banners[i].IsVisible) DrawBanner(Moved(BannerRect(banners[i], screen), view));
-        if (runtime.Ads.ShownAd is { IsDismissed: false } ad) DrawAd(ad, window);
+        if (runtime.Ads.ShownAd is not { IsDismissed: false } ad) return;
+        if (ad.Creative is { } creative) card.Draw(ad, creative, view, window);
+        else DrawPlainAd(ad, window);
     }
 
     private static RectF Moved(RectF onScreen, WorldViewport view) => onScreen with { X = onScreen.X + view.X, Y = onScreen.Y + view.Y };
@@ -79,7 +83,8 @@ internal sealed class OverlayRenderer
         text.DrawInRect("Test advertisement", null, rect.Height * 0.45f, rect, TextAlignment.Center, HintColor);
     }
 
-    private void DrawAd(AdOverlay ad, NVector2 screen)
+    /// <summary>An ad the network had no house ad for: its title, message and close hint on a flat card.</summary>
+    private void DrawPlainAd(AdOverlay ad, NVector2 screen)
     {
         Fill(new RectF(0, 0, screen.X, screen.Y), CoverColor);
         var unit = screen.Y / Canvas.DefaultReferenceHeight;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuenbysWorld.Engine.Ads;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.UI;
@@ -280,6 +281,102 @@ public class StageHudOnTheWorldAreaTests
         window.Devices.Pointer(1514, 186, leftDown: false);
         window.Step(2);
         Assert.True(Game.Hud.HUDScript.paused, "a click on the pause button where it is drawn pauses the stage");
+    }
+}
+
+/// <summary>A house ad on screen: a card of its own art over the held game, marked as an ad and saying how to close it.</summary>
+[Collection(DeviceCollection.Name)]
+public class AdCardTests
+{
+    private static readonly XnaColor Green = new(40, 200, 80);
+    private static readonly XnaColor White = new(255, 255, 255);
+
+    private static Sprite Piece(XnaColor color) => new("piece", Solid("piece", color).Texture, new RectF(0, 0, 8, 8), Vector2.Zero);
+
+    /// <summary>A 200×88 picture with a red tile inside it and a blue one hanging over its right edge, in a yellow frame round a green card.</summary>
+    private static AdCreative Card()
+    {
+        var frame = new Sprite[9];
+        for (var i = 0; i < 9; i++) frame[i] = Piece(i == 4 ? Green : Yellow);
+        return new AdCreative("WINTER", "Twelve stages of snow", 200, 88,
+            [new AdArt(Solid("red", Red), 10, 20), new AdArt(Solid("blue", Blue), 190, 80)], frame)
+        {
+            HeadlineColor = ToGame(White),
+            CopyColor = ToGame(White),
+            ShadowColor = Color.Black,
+        };
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720, 0, 0, 4)]
+    [InlineData(1700, 1000, 50, 50, 5)]
+    public void AHouseAdIsACardOfItsArtInWholeWorldPixelsWithTheMarkAndTheCloseHint(int width, int height, int viewX, int viewY, int s)
+    {
+        using var window = new TestWindow(scene => Camera(scene), width, height);
+        var ads = window.Runtime.Ads;
+        ads.Initialize("test-app");
+        ads.LoadDelaySeconds = 0;
+        ads.HouseAds = [Card()];
+        var ad = new Engine.Ads.InterstitialAd(ads, "test-unit");
+        ad.LoadAd(new Engine.Ads.AdRequest.Builder().Build());
+        Assert.True(window.StepUntil(ad.IsLoaded));
+        ad.Show();
+        var frame = window.Frame();
+        window.Save($"ad-card-{width}x{height}");
+
+        // The card is 224×148 world pixels centred on the world's area (157 tall with the hint under it), so its
+        // corner is 48 and 11 world pixels in; the picture sits 12 inside it.
+        var (cardX, cardY) = (viewX + 48 * s, viewY + 11 * s);
+        var (cardWidth, cardHeight, border) = (224 * s, 148 * s, 8 * s);
+        var (pictureX, pictureY) = (cardX + 12 * s, cardY + 12 * s);
+        Assert.Equal(cardWidth * cardHeight - (cardWidth - 2 * border) * (cardHeight - 2 * border), Pixels.Count(frame, Yellow, 0, 0, width, height));
+        Assert.Equal(16 * s * 16 * s, Pixels.Count(frame, Red, pictureX + 10 * s, pictureY + 20 * s, 16 * s, 16 * s));
+        Assert.Equal(16 * s * 16 * s, Pixels.Count(frame, Red, 0, 0, width, height));
+        // The blue tile is cut at the picture's edges: 10 of its 16 columns and 8 of its rows show.
+        Assert.Equal(10 * s * 8 * s, Pixels.Count(frame, Blue, pictureX + 190 * s, pictureY + 80 * s, 10 * s, 8 * s));
+        Assert.Equal(10 * s * 8 * s, Pixels.Count(frame, Blue, 0, 0, width, height));
+
+        Assert.Equal(0, Pixels.Count(frame, Sky, 0, 0, width, height));
+        Assert.True(Pixels.Count(frame, AdCardRenderer.MarkPlate.ToXna(), pictureX, pictureY, 100 * s, 12 * s) > 0, "the ad's mark in the picture's corner");
+        Assert.True(Pixels.Count(frame, White, pictureX, pictureY + 88 * s, 200 * s, 36 * s) > 0, "headline and copy under the picture");
+        Assert.True(Pixels.Count(frame, AdCardRenderer.HintColor.ToXna(), cardX, cardY + cardHeight, cardWidth, 9 * s) > 0, "the close hint under the card");
+    }
+}
+
+/// <summary>The game's own interstitial, brought up as a player does: by pausing a stage once an ad has loaded.</summary>
+[Collection(DeviceCollection.Name)]
+public class GameAdTests
+{
+    private static readonly XnaColor PanelEdge = new(0xe8, 0xb7, 0x7e);
+    private static readonly XnaColor Skin = new(0xf2, 0xc2, 0x9b);
+    private static readonly XnaColor Gold = new(0xff, 0xcd, 0x75);
+
+    [WindowTheory]
+    [InlineData(1280, 720, 0, 0, 4)]
+    [InlineData(1700, 1000, 50, 50, 5)]
+    public void PausingShowsACardForAWorldInTheGamesArtMarkedAsAnAd(int width, int height, int viewX, int viewY, int s)
+    {
+        using var window = new GameWindow(("Mountain", 1), width, height);
+        Assert.True(window.StepUntil(() => Game.Ads.Adcontrol.instance?.interstitial?.IsLoaded() == true), "an interstitial loads");
+        window.Step(30);
+        window.Devices.Press(Microsoft.Xna.Framework.Input.Keys.P);
+        window.Step();
+        window.Devices.Release(Microsoft.Xna.Framework.Input.Keys.P);
+        window.Step(2);
+        Assert.NotNull(window.Runtime.Ads.ShownAd);
+        var frame = window.Frame();
+        window.Save($"game-ad-{width}x{height}");
+
+        // A 224×148 card on the world's grid, its 200×88 picture 12 pixels inside; the hint under it.
+        var (cardX, cardY, cardWidth, cardHeight) = (viewX + 48 * s, viewY + 11 * s, 224 * s, 148 * s);
+        var (pictureX, pictureY, pictureWidth, pictureHeight) = (cardX + 12 * s, cardY + 12 * s, 200 * s, 88 * s);
+        var edge = Pixels.Count(frame, PanelEdge, cardX, cardY, cardWidth, cardHeight);
+        Assert.True(edge >= 200 * s * s, $"the card wears the menus' panel frame ({edge} pixels of its light edge)");
+        Assert.Equal(edge, Pixels.Count(frame, PanelEdge, 0, 0, width, height));
+        Assert.True(Pixels.Count(frame, Skin, pictureX, pictureY, pictureWidth, pictureHeight) > 0, "Quenby is in the picture");
+        Assert.True(Pixels.Count(frame, Gold, pictureX, pictureY + pictureHeight, pictureWidth, 16 * s) > 0, "the world's name under the picture");
+        Assert.True(Pixels.Count(frame, AdCardRenderer.MarkPlate.ToXna(), pictureX, pictureY, 100 * s, 12 * s) > 0, "the ad's mark");
+        Assert.True(Pixels.Count(frame, AdCardRenderer.HintColor.ToXna(), cardX, cardY + cardHeight, cardWidth, 9 * s) > 0, "the close hint");
     }
 }
 

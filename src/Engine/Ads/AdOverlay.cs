@@ -23,6 +23,9 @@ public sealed class AdOverlay
 
     public string Message { get; }
 
+    /// <summary>The house ad the network filled this one with; null leaves it a plain card of its title and message.</summary>
+    public AdCreative? Creative { get; internal set; }
+
     public string DismissHint => "Click or press any key to close";
 
     public bool IsDismissed { get; private set; }

@@ -15,6 +15,8 @@ public sealed class AdsSdk
     private readonly List<BannerView> banners = new();
     private double loadDelaySeconds = 1.0;
     private long nextSequence;
+    private IReadOnlyList<AdCreative> houseAds = [];
+    private int nextHouseAd;
 
     public AdsSdk()
     {
@@ -44,6 +46,20 @@ public sealed class AdsSdk
     /// an ad that arrives. Null (the default) lets every load succeed.
     /// </summary>
     public Func<string, string?>? LoadFailure { get; set; }
+
+    /// <summary>
+    /// What the simulated network fills full-window ads with: the game's own house ads, served in turn, one per ad
+    /// shown. Without any, an ad shows as a plain card of its words.
+    /// </summary>
+    public IReadOnlyList<AdCreative> HouseAds
+    {
+        get => houseAds;
+        set
+        {
+            houseAds = value ?? throw new ArgumentNullException(nameof(value));
+            nextHouseAd = 0;
+        }
+    }
 
     /// <summary>Unscaled seconds that have passed through <see cref="Tick"/>.</summary>
     public double ElapsedSeconds { get; private set; }
@@ -131,6 +147,11 @@ public sealed class AdsSdk
         if (ShownAd is not null)
         {
             return false;
+        }
+        if (houseAds.Count > 0)
+        {
+            overlay.Creative = houseAds[nextHouseAd];
+            nextHouseAd = (nextHouseAd + 1) % houseAds.Count;
         }
         ShownAd = overlay;
         return true;

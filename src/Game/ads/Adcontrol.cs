@@ -38,6 +38,9 @@ public sealed class Adcontrol : Behaviour
     /// <summary>Seconds from a request to its ad (or its failure).</summary>
     public float loadDelay = AdSettings.Test.LoadDelaySeconds;
 
+    /// <summary>What the simulated network fills the ads with: the game's own cards; none leaves them plain.</summary>
+    public IReadOnlyList<AdCreative> houseAds = [];
+
     /// <summary>The banner's ad unit id.</summary>
     public string BannerId => BannerID;
 
@@ -72,6 +75,7 @@ public sealed class Adcontrol : Behaviour
         DontDestroyOnLoad(GameObject);
         var sdk = Runtime.Ads;
         sdk.LoadDelaySeconds = loadDelay;
+        sdk.HouseAds = houseAds;
         if (fillRate < 1f)
         {
             var fills = new System.Random(FillSeed);

@@ -73,6 +73,7 @@ internal sealed class SceneAssembly
     {
         var ads = scene.CreateObject(Adcontrol.ObjectName).AddComponent<Adcontrol>();
         ads.UseSettings(content.Settings is { } settings ? AdSettings.From(settings.Section(AdSettings.SectionName)) : AdSettings.Test);
+        if (content.Library is { } library) ads.houseAds = HouseAds.From(library);
     }
 
     private void BuildGameMaster(Scene scene)
