@@ -35,19 +35,23 @@ public sealed class MusicChannel
     public float Beats { get; }
 }
 
+/// <summary>One stretch of a track's form as it plays: the section's name, the beat it starts on and its length in beats.</summary>
+public readonly record struct MusicSection(string Name, float Beat, float Beats);
+
 /// <summary>
 /// A piece of music as written in a .music file: a tempo, channels of notes, and whether it loops.
 /// Rendering mixes every channel into one mono buffer at 22050 Hz.
 /// </summary>
 public sealed class MusicDefinition
 {
-    internal MusicDefinition(string name, float tempo, bool loop, float volume, IReadOnlyList<MusicChannel> channels)
+    internal MusicDefinition(string name, float tempo, bool loop, float volume, IReadOnlyList<MusicChannel> channels, IReadOnlyList<MusicSection> form)
     {
         Name = name;
         Tempo = tempo;
         Loop = loop;
         Volume = volume;
         Channels = channels;
+        Form = form;
     }
 
     public string Name { get; }
@@ -61,49 +65,63 @@ public sealed class MusicDefinition
 
     public IReadOnlyList<MusicChannel> Channels { get; }
 
+    /// <summary>The sections in the order they play, repeats written out; empty for a track written without sections.</summary>
+    public IReadOnlyList<MusicSection> Form { get; }
+
     public float Beats => Channels.Count == 0 ? 0 : Channels[0].Beats;
 
     public float LengthSeconds => Beats * 60f / Tempo;
 
     /// <summary>
     /// Mono samples at <see cref="Synth.SampleRate"/>. A looping track is exactly one loop long and the notes that
-    /// ring past its end sound again at its start, so the loop point cannot be heard.
+    /// ring past its end sound again at its start, so the loop point cannot be heard. Channels render side by side
+    /// on their own buffers, which keeps a minute of music quick to make at start.
     /// </summary>
     public float[] Render()
     {
-        float secondsPerBeat = 60f / Tempo;
         int length = Math.Max(1, (int)MathF.Round(LengthSeconds * Synth.SampleRate));
         if (!Loop) length += (int)(2f * Synth.SampleRate);
-        var samples = new float[length];
-        uint seed = 1;
-        foreach (var channel in Channels)
+        var channels = new float[Channels.Count][];
+        Parallel.For(0, Channels.Count, c => channels[c] = RenderChannel(Channels[c], (uint)(c + 1) * 2654435761u, length));
+        var samples = channels[0];
+        for (int c = 1; c < channels.Length; c++)
         {
-            var instrument = channel.Instrument;
-            foreach (var note in channel.Notes)
-            {
-                if (note.IsRest) continue;
-                int start = (int)MathF.Round(note.Beat * secondsPerBeat * Synth.SampleRate);
-                seed = seed * 1664525u + 1013904223u;
-                if (note.Drum is Drum drum)
-                {
-                    foreach (var hit in DrumKit.Voices(drum))
-                    {
-                        var v = hit.Clone();
-                        v.Volume *= instrument.Volume;
-                        Synth.RenderVoice(v, v.Frequency, v.FrequencyEnd, v.Length, samples, start, Loop, seed);
-                    }
-
-                    continue;
-                }
-
-                float f = Synth.NoteFrequency(note.Midi);
-                float hold = note.Beats * secondsPerBeat * instrument.Gate;
-                Synth.RenderVoice(instrument, f, f, hold, samples, start, Loop, seed);
-            }
+            var channel = channels[c];
+            for (int i = 0; i < samples.Length; i++) samples[i] += channel[i];
         }
 
         if (!Loop) samples = TrimSilence(samples, (int)MathF.Round(LengthSeconds * Synth.SampleRate));
         Synth.Normalise(samples, Volume);
+        return samples;
+    }
+
+    private float[] RenderChannel(MusicChannel channel, uint seed, int length)
+    {
+        float secondsPerBeat = 60f / Tempo;
+        var samples = new float[length];
+        var instrument = channel.Instrument;
+        foreach (var note in channel.Notes)
+        {
+            if (note.IsRest) continue;
+            int start = (int)MathF.Round(note.Beat * secondsPerBeat * Synth.SampleRate);
+            seed = seed * 1664525u + 1013904223u;
+            if (note.Drum is Drum drum)
+            {
+                foreach (var hit in DrumKit.Voices(drum))
+                {
+                    var v = hit.Clone();
+                    v.Volume *= instrument.Volume;
+                    Synth.RenderVoice(v, v.Frequency, v.FrequencyEnd, v.Length, samples, start, Loop, seed);
+                }
+
+                continue;
+            }
+
+            float f = Synth.NoteFrequency(note.Midi);
+            float hold = note.Beats * secondsPerBeat * instrument.Gate;
+            Synth.RenderVoice(instrument, f, f, hold, samples, start, Loop, seed);
+        }
+
         return samples;
     }
 

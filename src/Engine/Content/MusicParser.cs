@@ -6,6 +6,8 @@ namespace QuenbysWorld.Engine.Content;
 /// length (1 whole, 2 half, 4 quarter, 8, 16, 32; "4." dotted, "8t" triplet); a note without a length keeps the one
 /// before. "@verse" plays a pattern, "@verse+5" transposes it, "[ ... ]" groups notes, and "x3" after a note, a
 /// pattern or a group plays it three times. "|" is a bar line: it checks that the notes before it fill whole bars.
+/// A longer track is written in sections: "form A A2 B A" gives their order, each "section" holds one part per
+/// channel ("lead: E5 4 ..."), and the channel lines then only name the instruments.
 /// </summary>
 public static class MusicParser
 {
@@ -23,11 +25,21 @@ public static class MusicParser
 
     private readonly record struct Word(Token Token, ContentLine Line);
 
+    private sealed record ChannelDefinition(string Name, VoiceSettings Instrument, ContentLine Line, List<Item>? Items, Word? FirstWord);
+
+    private sealed record SectionPart(ChannelDefinition Channel, Word Label, List<Item> Items);
+
+    private sealed record SectionDefinition(Token Name, ContentLine Line, List<SectionPart> Parts);
+
+    private sealed record FormEntry(Token Name, int Times, ContentLine Line);
+
     public static MusicDefinition Parse(string file, string source)
     {
         var text = new ContentText(file, source);
         var patterns = new Dictionary<string, List<Item>>(StringComparer.Ordinal);
-        var channels = new List<(MusicChannel Channel, ContentLine Line)>();
+        var channels = new List<ChannelDefinition>();
+        var sections = new Dictionary<string, SectionDefinition>(StringComparer.Ordinal);
+        List<FormEntry>? form = null;
         float tempo = 120f;
         bool loop = true;
         float volume = 0.6f;
@@ -37,7 +49,7 @@ public static class MusicParser
         while (index < lines.Count)
         {
             var line = lines[index++];
-            if (!line.IsHeader) throw text.Fault(line, line.First, "indented line without a 'pattern' or 'channel' above it");
+            if (!line.IsHeader) throw text.Fault(line, line.First, "indented line without a 'pattern', 'channel' or 'section' above it");
             var reader = new LineReader(text, line, 1);
             switch (line.First.Text)
             {
@@ -65,6 +77,10 @@ public static class MusicParser
                     reader.ExpectEnd();
                     break;
                 }
+                case "form":
+                    if (form is not null) throw text.Fault(line, line.First, $"the form is already given at line {form[0].Line.Number}");
+                    form = ReadForm(text, line);
+                    break;
                 case "pattern":
                 {
                     var name = reader.Name("a pattern name");
@@ -79,42 +95,270 @@ public static class MusicParser
                 case "channel":
                 {
                     var name = reader.Name("a channel name");
-                    if (channels.Any(c => c.Channel.Name == name.Text)) throw text.Fault(line, name, $"channel '{name.Text}' is already defined");
+                    if (channels.Any(c => c.Name == name.Text)) throw text.Fault(line, name, $"channel '{name.Text}' is already defined");
+                    if (sections.Count > 0)
+                    {
+                        throw text.Fault(line, name, $"channel '{name.Text}' comes after a section; declare every channel above the first section " +
+                                                     $"(line {sections.Values.Min(s => s.Line.Number)})");
+                    }
+
                     var instrument = new VoiceSettings { Wave = VoiceReader.ReadWave(text, ref reader), Sustain = 0.7f, Decay = 0.1f, Release = 0.05f };
                     VoiceReader.ReadSettings(text, ref reader, instrument, instrument: true);
-                    var words = Body(text, lines, ref index, line, "notes or patterns");
-                    int at = 0;
-                    float beats = 1f;
-                    var items = ReadItems(text, words, ref at, patterns, null, ref beats);
-                    var notes = new List<MusicNote>();
-                    float beat = 0f;
-                    Expand(text, items, 0, patterns, instrument.Wave == Waveform.Noise, barBeats, notes, ref beat);
-                    channels.Add((new MusicChannel(name.Text, instrument, notes, beat), line));
+                    var words = OptionalBody(lines, ref index);
+                    List<Item>? items = null;
+                    if (words.Count > 0)
+                    {
+                        int at = 0;
+                        float beats = 1f;
+                        items = ReadItems(text, words, ref at, patterns, null, ref beats);
+                    }
+
+                    channels.Add(new ChannelDefinition(name.Text, instrument, line, items, words.Count > 0 ? words[0] : null));
+                    break;
+                }
+                case "section":
+                {
+                    var name = reader.Name("a section name");
+                    reader.ExpectEnd();
+                    if (sections.TryGetValue(name.Text, out var earlier))
+                    {
+                        throw text.Fault(line, name, $"section '{name.Text}' is already defined at line {earlier.Line.Number}");
+                    }
+
+                    sections[name.Text] = ReadSection(text, lines, ref index, line, name, channels, patterns);
                     break;
                 }
                 default:
-                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo bar loop volume pattern channel)");
+                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo bar loop volume form pattern channel section)");
             }
         }
 
         if (channels.Count == 0) throw text.Fault(1, 1, "expected at least one channel (channel NAME WAVE, then its notes)");
-        var first = channels[0].Channel;
-        foreach (var (channel, line) in channels)
+        MusicSection[] played = [];
+        var built = form is null
+            ? ChannelsWithTheirOwnNotes(text, channels, sections, patterns, barBeats)
+            : ChannelsFromTheForm(text, channels, sections, form, patterns, barBeats, out played);
+        var first = built[0];
+        for (int i = 0; i < built.Length; i++)
         {
-            if (MathF.Abs(channel.Beats - first.Beats) > 1e-3f)
+            if (MathF.Abs(built[i].Beats - first.Beats) > 1e-3f)
             {
+                var line = channels[i].Line;
                 throw text.Fault(line, line[1],
-                    $"channel '{channel.Name}' lasts {Beats(channel.Beats)} beats but '{first.Name}' lasts {Beats(first.Beats)} (every channel of a track is equally long)");
+                    $"channel '{built[i].Name}' lasts {Beats(built[i].Beats)} beats but '{first.Name}' lasts {Beats(first.Beats)} (every channel of a track is equally long)");
             }
         }
 
         if (first.Beats <= 0f) throw text.Fault(channels[0].Line, channels[0].Line[1], "the track has no length");
-        return new MusicDefinition(Path.GetFileNameWithoutExtension(file), tempo, loop, volume, channels.Select(c => c.Channel).ToArray());
+        return new MusicDefinition(Path.GetFileNameWithoutExtension(file), tempo, loop, volume, built, played);
+    }
+
+    private static MusicChannel[] ChannelsWithTheirOwnNotes(ContentText text, List<ChannelDefinition> channels, Dictionary<string, SectionDefinition> sections,
+        Dictionary<string, List<Item>> patterns, float barBeats)
+    {
+        if (sections.Count > 0)
+        {
+            var section = sections.Values.MinBy(s => s.Line.Number)!;
+            throw text.Fault(section.Line, section.Name, $"section '{section.Name.Text}' is never played: sections play in the order of a 'form' line (form A B A), and the track has none");
+        }
+
+        var result = new MusicChannel[channels.Count];
+        for (int i = 0; i < channels.Count; i++)
+        {
+            var channel = channels[i];
+            if (channel.Items is null) throw text.FaultAtEnd(channel.Line, "expected indented notes or patterns under this line (or a form that plays sections)");
+            var notes = new List<MusicNote>();
+            float beat = 0f;
+            Expand(text, channel.Items, 0, patterns, channel.Instrument.Wave == Waveform.Noise, barBeats, notes, ref beat);
+            result[i] = new MusicChannel(channel.Name, channel.Instrument, notes, beat);
+        }
+
+        return result;
+    }
+
+    /// <summary>Writes every section out once, checks its parts against each other, then strings them together in the form's order.</summary>
+    private static MusicChannel[] ChannelsFromTheForm(ContentText text, List<ChannelDefinition> channels, Dictionary<string, SectionDefinition> sections,
+        List<FormEntry> form, Dictionary<string, List<Item>> patterns, float barBeats, out MusicSection[] played)
+    {
+        foreach (var channel in channels)
+        {
+            if (channel.FirstWord is { } w)
+            {
+                throw text.Fault(w.Line, w.Token, $"channel '{channel.Name}' has notes of its own, but this track is played from its form: write them in the sections as '{channel.Name}: ...'");
+            }
+        }
+
+        foreach (var entry in form)
+        {
+            if (!sections.ContainsKey(entry.Name.Text))
+            {
+                var known = sections.Count == 0 ? "none" : string.Join(' ', sections.Keys);
+                throw text.Fault(entry.Line, entry.Name, $"unknown section '{entry.Name.Text}' (known: {known})");
+            }
+        }
+
+        var written = new Dictionary<string, (float Beats, List<MusicNote>[] Notes)>(StringComparer.Ordinal);
+        foreach (var section in sections.Values.OrderBy(s => s.Line.Number))
+        {
+            if (!form.Any(e => e.Name.Text == section.Name.Text))
+            {
+                throw text.Fault(section.Line, section.Name, $"section '{section.Name.Text}' is never played: the form (line {form[0].Line.Number}) does not name it");
+            }
+
+            written[section.Name.Text] = WriteSection(text, section, channels, patterns, barBeats);
+        }
+
+        var notes = channels.Select(_ => new List<MusicNote>()).ToArray();
+        var sectionsPlayed = new List<MusicSection>();
+        float start = 0f;
+        foreach (var entry in form)
+        {
+            var (beats, parts) = written[entry.Name.Text];
+            for (int time = 0; time < entry.Times; time++)
+            {
+                for (int c = 0; c < channels.Count; c++)
+                {
+                    foreach (var n in parts[c]) notes[c].Add(n with { Beat = n.Beat + start });
+                }
+
+                sectionsPlayed.Add(new MusicSection(entry.Name.Text, start, beats));
+                start += beats;
+            }
+        }
+
+        played = sectionsPlayed.ToArray();
+        var result = new MusicChannel[channels.Count];
+        for (int c = 0; c < channels.Count; c++) result[c] = new MusicChannel(channels[c].Name, channels[c].Instrument, notes[c], start);
+        return result;
+    }
+
+    private static (float Beats, List<MusicNote>[] Notes) WriteSection(ContentText text, SectionDefinition section, List<ChannelDefinition> channels,
+        Dictionary<string, List<Item>> patterns, float barBeats)
+    {
+        var notes = new List<MusicNote>[channels.Count];
+        SectionPart? first = null;
+        float firstBeats = 0f;
+        for (int c = 0; c < channels.Count; c++)
+        {
+            var part = section.Parts.Find(p => p.Channel == channels[c]);
+            if (part is null)
+            {
+                throw text.Fault(section.Line, section.Name,
+                    $"section '{section.Name.Text}' has no part for channel '{channels[c].Name}' (every channel plays in every section; a silent one rests: r 1 x8)");
+            }
+
+            notes[c] = new List<MusicNote>();
+            float beat = 0f;
+            Expand(text, part.Items, 0, patterns, part.Channel.Instrument.Wave == Waveform.Noise, barBeats, notes[c], ref beat);
+            if (first is null)
+            {
+                first = part;
+                firstBeats = beat;
+            }
+            else if (MathF.Abs(beat - firstBeats) > 1e-3f)
+            {
+                throw text.Fault(part.Label.Line, part.Label.Token,
+                    $"part '{part.Channel.Name}' of section '{section.Name.Text}' lasts {Beats(beat)} beats but '{first.Channel.Name}' lasts {Beats(firstBeats)} (the parts of a section are equally long)");
+            }
+        }
+
+        float into = firstBeats % barBeats;
+        if (into > 1e-3f && barBeats - into > 1e-3f)
+        {
+            throw text.Fault(section.Line, section.Name,
+                $"section '{section.Name.Text}' lasts {Beats(firstBeats)} beats, which is not a whole number of {Beats(barBeats)}-beat bars");
+        }
+
+        return (firstBeats, notes);
+    }
+
+    /// <summary>"form A A2 x2 B A": section names in playing order, each optionally repeated.</summary>
+    private static List<FormEntry> ReadForm(ContentText text, ContentLine line)
+    {
+        var entries = new List<FormEntry>();
+        for (int i = 1; i < line.Count; i++)
+        {
+            var t = line[i];
+            if (IsRepeat(t.Text))
+            {
+                if (entries.Count == 0) throw text.Fault(line, t, $"'{t.Text}' repeats the section before it, but there is none");
+                if (!ContentText.TryParseInt(t.Text[1..], out int times) || times is < 1 or > 64)
+                {
+                    throw text.Fault(line, t, $"expected a repeat count from x1 to x64, got '{t.Text}'");
+                }
+
+                entries[^1] = entries[^1] with { Times = entries[^1].Times * times };
+                continue;
+            }
+
+            if (!ContentText.IsName(t.Text)) throw text.Fault(line, t, $"expected a section name (letters, digits, '_' or '-'), got '{t.Text}'");
+            entries.Add(new FormEntry(t, 1, line));
+        }
+
+        if (entries.Count == 0) throw text.FaultAtEnd(line, "expected the sections in the order they play, such as: form A A2 B A");
+        return entries;
+    }
+
+    /// <summary>A section's indented lines: "lead: E5 4 G5 ..." starts a channel's part; a line without a label goes on with it.</summary>
+    private static SectionDefinition ReadSection(ContentText text, List<ContentLine> lines, ref int index, ContentLine header, Token name,
+        List<ChannelDefinition> channels, Dictionary<string, List<Item>> patterns)
+    {
+        var labelled = new List<(ChannelDefinition Channel, Word Label, List<Word> Words)>();
+        while (index < lines.Count && !lines[index].IsHeader)
+        {
+            var line = lines[index++];
+            int from = 0;
+            var first = line.First;
+            if (first.Text.Length > 1 && first.Text.EndsWith(':'))
+            {
+                var channelName = first.Text[..^1];
+                var channel = channels.Find(c => c.Name == channelName);
+                if (channel is null)
+                {
+                    var known = channels.Count == 0 ? "none yet" : string.Join(' ', channels.Select(c => c.Name));
+                    throw text.Fault(line, first, $"unknown channel '{channelName}' (channels are declared above the sections; known: {known})");
+                }
+
+                var twice = labelled.FindIndex(p => p.Channel == channel);
+                if (twice >= 0)
+                {
+                    throw text.Fault(line, first, $"section '{name.Text}' already has a part for '{channelName}' (line {labelled[twice].Label.Line.Number})");
+                }
+
+                labelled.Add((channel, new Word(first, line), new List<Word>()));
+                from = 1;
+            }
+            else if (labelled.Count == 0)
+            {
+                throw text.Fault(line, first, $"expected a channel's part, such as '{(channels.Count > 0 ? channels[0].Name : "lead")}:', before the notes");
+            }
+
+            for (int i = from; i < line.Count; i++) Split(line[i], line, labelled[^1].Words);
+        }
+
+        if (labelled.Count == 0) throw text.FaultAtEnd(header, "expected indented parts under this line, such as 'lead: C4 4 E4 G4 C5'");
+        var parts = new List<SectionPart>();
+        foreach (var (channel, label, words) in labelled)
+        {
+            if (words.Count == 0) throw text.FaultAtEnd(label.Line, $"expected notes or patterns after '{label.Token.Text}'");
+            int at = 0;
+            float beats = 1f;
+            parts.Add(new SectionPart(channel, label, ReadItems(text, words, ref at, patterns, null, ref beats)));
+        }
+
+        return new SectionDefinition(name, header, parts);
     }
 
     private static string Beats(float beats) => beats.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     private static List<Word> Body(ContentText text, List<ContentLine> lines, ref int index, ContentLine header, string expected)
+    {
+        var words = OptionalBody(lines, ref index);
+        if (words.Count == 0) throw text.FaultAtEnd(header, $"expected indented {expected} under this line");
+        return words;
+    }
+
+    private static List<Word> OptionalBody(List<ContentLine> lines, ref int index)
     {
         var words = new List<Word>();
         while (index < lines.Count && !lines[index].IsHeader)
@@ -123,7 +367,6 @@ public static class MusicParser
             foreach (var t in line.Tokens) Split(t, line, words);
         }
 
-        if (words.Count == 0) throw text.FaultAtEnd(header, $"expected indented {expected} under this line");
         return words;
     }
 

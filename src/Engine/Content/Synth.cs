@@ -87,6 +87,8 @@ public static class Synth
     private const float MinAttack = 0.002f;
     private const float MinRelease = 0.004f;
 
+    private const int VibratoEvery = 16;
+
     public static float NoteFrequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
     /// <summary>Samples the voice occupies from its start (delay excluded) when held for <paramref name="hold"/> seconds.</summary>
@@ -103,26 +105,38 @@ public static class Synth
         float dt = 1f / SampleRate;
         float attack = MathF.Max(v.Attack, MinAttack);
         float release = MathF.Max(v.Release, MinRelease);
-        float releaseFrom = Envelope(v, attack, hold);
+        float decay = v.Decay, sustain = v.Sustain;
+        float releaseFrom = Envelope(attack, decay, sustain, hold);
         float phase = 0f;
         float low1 = 0f, low2 = 0f, highState = 0f, previous = 0f;
         uint random = seed == 0 ? 0x9E3779B9u : seed;
         float noise = NextNoise(ref random);
         bool slides = frequencyEnd != frequency;
-        float highCoefficient = v.Highpass > 0 ? MathF.Exp(-2f * MathF.PI * v.Highpass / SampleRate) : 0f;
+
+        // The settings are read once: a minute of music runs this loop a few million times at start.
+        var wave = v.Wave;
+        var notes = v.Notes is { Length: > 0 } n ? n : null;
+        float noteStep = v.Step;
+        bool linear = v.Slide == SlideCurve.Linear;
+        float vibratoDepth = v.VibratoDepth, vibratoRate = v.VibratoRate, vibrato = 1f;
+        float duty0 = v.Duty, dutyChange = v.DutyEnd - v.Duty;
+        float lowpass = v.Lowpass, lowpassEnd = v.LowpassEnd, highpass = v.Highpass, volume = v.Volume;
+        float highCoefficient = highpass > 0 ? MathF.Exp(-2f * MathF.PI * highpass / SampleRate) : 0f;
+        bool lowpassSlides = lowpassEnd > 0 && lowpassEnd != lowpass;
+        float lowCoefficient = lowpass > 0 ? LowpassCoefficient(lowpass) : 0f;
 
         for (int i = 0; i < count; i++)
         {
             float t = i * dt;
             float progress = hold > 0 ? MathF.Min(t / hold, 1f) : 1f;
 
-            float level = t < hold ? Envelope(v, attack, t) : releaseFrom * (1f - (t - hold) / release);
+            float level = t < hold ? Envelope(attack, decay, sustain, t) : releaseFrom * (1f - (t - hold) / release);
             if (level <= 0f && t >= hold) break;
 
             float f;
-            if (v.Notes is { Length: > 0 } notes)
+            if (notes is not null)
             {
-                f = notes[Math.Min((int)(t / v.Step), notes.Length - 1)];
+                f = notes[Math.Min((int)(t / noteStep), notes.Length - 1)];
             }
             else if (!slides)
             {
@@ -130,19 +144,25 @@ public static class Synth
             }
             else
             {
-                f = v.Slide == SlideCurve.Linear
+                f = linear
                     ? frequency + (frequencyEnd - frequency) * progress
                     : frequency * MathF.Pow(frequencyEnd / frequency, progress);
             }
 
-            if (v.VibratoDepth > 0) f *= MathF.Pow(2f, v.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * v.VibratoRate * t));
+            if (vibratoDepth > 0)
+            {
+                // A wobble of a few hertz changes nothing between neighbouring samples, so it is worked out every 16th.
+                if ((i & (VibratoEvery - 1)) == 0) vibrato = MathF.Pow(2f, vibratoDepth / 12f * MathF.Sin(2f * MathF.PI * vibratoRate * t));
+                f *= vibrato;
+            }
+
             float step = MathF.Min(f * dt, 1f);
-            float duty = v.Duty + (v.DutyEnd - v.Duty) * progress;
 
             float sample;
-            switch (v.Wave)
+            switch (wave)
             {
                 case Waveform.Square:
+                    float duty = duty0 + dutyChange * progress;
                     sample = phase < duty ? 1f : -1f;
                     sample += PolyBlep(phase, step);
                     sample -= PolyBlep(Fraction(phase - duty + 1f), step);
@@ -165,26 +185,25 @@ public static class Synth
             if (phase >= 1f)
             {
                 phase -= 1f;
-                if (v.Wave == Waveform.Noise) noise = NextNoise(ref random);
+                if (wave == Waveform.Noise) noise = NextNoise(ref random);
             }
 
-            if (v.Lowpass > 0)
+            if (lowpass > 0)
             {
-                float cutoff = v.LowpassEnd > 0 ? v.Lowpass * MathF.Pow(v.LowpassEnd / v.Lowpass, progress) : v.Lowpass;
-                float a = 1f - MathF.Exp(-2f * MathF.PI * MathF.Min(cutoff, SampleRate * 0.45f) / SampleRate);
+                float a = lowpassSlides ? LowpassCoefficient(lowpass * MathF.Pow(lowpassEnd / lowpass, progress)) : lowCoefficient;
                 low1 += a * (sample - low1);
                 low2 += a * (low1 - low2);
                 sample = low2;
             }
 
-            if (v.Highpass > 0)
+            if (highpass > 0)
             {
                 highState = highCoefficient * (highState + sample - previous);
                 previous = sample;
                 sample = highState;
             }
 
-            float value = sample * level * v.Volume;
+            float value = sample * level * volume;
             int at = start + i;
             if (at >= buffer.Length)
             {
@@ -196,12 +215,14 @@ public static class Synth
         }
     }
 
-    private static float Envelope(VoiceSettings v, float attack, float t)
+    private static float LowpassCoefficient(float cutoff) => 1f - MathF.Exp(-2f * MathF.PI * MathF.Min(cutoff, SampleRate * 0.45f) / SampleRate);
+
+    private static float Envelope(float attack, float decay, float sustain, float t)
     {
         if (t < attack) return t / attack;
         t -= attack;
-        if (v.Decay > 0 && t < v.Decay) return 1f - (1f - v.Sustain) * (t / v.Decay);
-        return v.Sustain;
+        if (decay > 0 && t < decay) return 1f - (1f - sustain) * (t / decay);
+        return sustain;
     }
 
     private static float Fraction(float x) => x - MathF.Floor(x);

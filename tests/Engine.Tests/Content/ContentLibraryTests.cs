@@ -159,6 +159,7 @@ public sealed class ContentLibraryTests : IDisposable
         [
             "coin", "jump", "land", "hurt", "die", "explosion", "punch", "slingshot", "stone_burst", "click", "splash",
             "rumble", "thud", "bounce", "star", "chest_open", "box_break", "lever", "door", "checkpoint", "heart", "exit_fanfare",
+            "game_over",
         ];
         foreach (var name in effects)
         {
@@ -172,7 +173,8 @@ public sealed class ContentLibraryTests : IDisposable
         {
             var track = library.Music(name);
             Assert.True(track.Loop, name);
-            Assert.InRange(track.Length, 20f, 40f);
+            // A stage takes minutes: a track runs a minute or more before it comes round again.
+            Assert.InRange(track.Length, 60f, 120f);
         }
 
         var font = library.Font("main");
