@@ -2,7 +2,8 @@ namespace QuenbysWorld.Engine.Core;
 
 /// <summary>
 /// Named object layers (0–30). Physics maps each layer to a collision category and queries take masks of layers.
-/// The set is fixed for the whole game so that content and code agree on the numbers.
+/// The engine names its own few; a game names the rest of the layers it uses with <see cref="Define"/> before its
+/// scenes are built, so that content and code agree on the numbers. Names are shared by every runtime in the process.
 /// </summary>
 public static class Layers
 {
@@ -12,15 +13,14 @@ public static class Layers
     public const int UI = 5;
     public const int Ground = 8;
     public const int Box = 9;
-    public const int Player = 10;
-    public const int Enemy = 11;
-    public const int Pickup = 12;
-    public const int Projectile = 13;
     public const int Effects = 14;
 
     public const int Count = 31;
 
-    private static readonly string?[] Names = BuildNames();
+    private static readonly Lock Defining = new();
+
+    // Replaced whole on every definition, so a lookup on another thread never sees a half-made table.
+    private static volatile string?[] names = BuildNames();
 
     private static string?[] BuildNames()
     {
@@ -31,23 +31,43 @@ public static class Layers
         names[UI] = "UI";
         names[Ground] = "Ground";
         names[Box] = "Box";
-        names[Player] = "Player";
-        names[Enemy] = "Enemy";
-        names[Pickup] = "Pickup";
-        names[Projectile] = "Projectile";
         names[Effects] = "Effects";
         return names;
+    }
+
+    /// <summary>
+    /// Gives a free layer a name. Defining the same name for the same layer again does nothing, since every game
+    /// started in one process (tests run many) defines its layers; a layer that already has another name, or a
+    /// name another layer already has, is a fault.
+    /// </summary>
+    public static void Define(int layer, string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, $"a layer is between 0 and {Count - 1}");
+        lock (Defining)
+        {
+            var current = names;
+            if (current[layer] == name) return;
+            if (current[layer] is { } taken)
+                throw new InvalidOperationException($"layer {layer} is already named '{taken}', so it cannot be named '{name}'");
+            var other = NameToLayer(name);
+            if (other >= 0) throw new InvalidOperationException($"the name '{name}' is already layer {other}, so layer {layer} cannot have it");
+            var next = (string?[])current.Clone();
+            next[layer] = name;
+            names = next;
+        }
     }
 
     /// <summary>The layer number of a name, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
+        var current = names;
         for (var i = 0; i < Count; i++)
-            if (Names[i] == name) return i;
+            if (current[i] == name) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < Count ? Names[layer] ?? "" : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] ?? "" : "";
 }
 
 /// <summary>A set of layers, one bit per layer.</summary>

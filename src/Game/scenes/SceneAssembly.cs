@@ -29,7 +29,11 @@ internal sealed class SceneAssembly
     // The black the fade overlay is drawn in; one texture for the whole run.
     private readonly Texture fadeTexture = new("fade-black", 1, 1, [0, 0, 0, 255]);
 
-    public SceneAssembly(GameContent content) => this.content = content;
+    public SceneAssembly(GameContent content)
+    {
+        this.content = content;
+        GameLayers.Define();
+    }
 
     public GameContent Content => content;
 

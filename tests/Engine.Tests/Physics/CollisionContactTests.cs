@@ -83,12 +83,13 @@ public class CollisionContactTests
     public void IgnoringALayerPairReleasesABodyAlreadyResting()
     {
         var host = PhysicsKit.Host();
+        const int corpseLayer = 10;
         host.GridFloor(10);
-        var corpse = host.Box("Corpse", 5f, 0.5f, 1f, 1f, BodyType.Dynamic, layer: Layers.Player);
+        var corpse = host.Box("Corpse", 5f, 0.5f, 1f, 1f, BodyType.Dynamic, layer: corpseLayer);
         host.Step(30);
         Assert.InRange(corpse.Pos().Y, 0.45f, 0.55f);
 
-        host.Runtime.Physics.IgnoreLayerCollision(Layers.Player, Layers.Ground);
+        host.Runtime.Physics.IgnoreLayerCollision(corpseLayer, Layers.Ground);
         host.Step(30);
 
         Assert.True(corpse.Pos().Y < -1f);

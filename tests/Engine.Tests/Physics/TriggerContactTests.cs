@@ -171,9 +171,10 @@ public class TriggerContactTests
     public void IgnoredLayersDoNotTriggerEachOther()
     {
         var host = PhysicsKit.Host();
-        host.Runtime.Physics.IgnoreLayerCollision(Layers.Player, Layers.Water);
+        const int ghostLayer = 10;
+        host.Runtime.Physics.IgnoreLayerCollision(ghostLayer, Layers.Water);
         var water = host.Box("Water", 0f, 0f, 4f, 2f, trigger: true, layer: Layers.Water).Record();
-        host.Box("Ghost", 0f, 3f, 0.5f, 0.5f, BodyType.Dynamic, layer: Layers.Player);
+        host.Box("Ghost", 0f, 3f, 0.5f, 0.5f, BodyType.Dynamic, layer: ghostLayer);
         host.Box("Rock", 1f, 3f, 0.5f, 0.5f, BodyType.Dynamic, layer: Layers.Default);
 
         host.Step(60);

@@ -127,7 +127,7 @@ internal sealed class EnemyStage
     {
         var obj = Builder.Root.CreateChild("Stand-in " + tag);
         obj.Tag = tag;
-        obj.Layer = Layers.Player;
+        obj.Layer = GameLayers.Player;
         obj.Transform.Position = position;
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = solid ? BodyType.Dynamic : BodyType.Kinematic;

@@ -51,7 +51,7 @@ internal static class EnemyEffects
     {
         var pow = parent.CreateChild("Pow");
         pow.Tag = "KillBox";
-        pow.Layer = Layers.Enemy;
+        pow.Layer = GameLayers.Enemy;
         pow.Transform.LocalPosition = new Vector3(at, 0f);
         PartKit.Picture(builder, pow, "enemy_pow", EffectOrder);
         PartKit.Animator(builder, pow, "enemy_pow");
@@ -127,7 +127,7 @@ internal static class EnemyEffects
     public static SideCollider Sensor(GameObject parent, string name, Vector2 at, Vector2 size, bool killbox = false, bool detector = false)
     {
         var obj = parent.CreateChild(name);
-        obj.Layer = Layers.Enemy;
+        obj.Layer = GameLayers.Enemy;
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         PartKit.TriggerBox(obj, size);
         var sensor = obj.AddComponent<SideCollider>();
@@ -141,7 +141,7 @@ internal static class EnemyEffects
     {
         var obj = parent.CreateChild(name);
         obj.Tag = "Enemy";
-        obj.Layer = Layers.Enemy;
+        obj.Layer = GameLayers.Enemy;
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         PartKit.TriggerBox(obj, size);
         return obj;

@@ -151,7 +151,7 @@ internal sealed class EnemyParts : IStageCatalogPart
         // Walkers start a hair above the ground and settle onto it.
         var at = layout.Lift > 0f ? placement.BottomCenter + new Vector3(0f, layout.Lift + 0.01f, 0f) : placement.Center;
         var obj = builder.CreateObject(name, at);
-        obj.Layer = Layers.Enemy;
+        obj.Layer = GameLayers.Enemy;
         var body = obj.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
         if (dynamic)

@@ -50,7 +50,7 @@ internal sealed class FireParts : IStageCatalogPart
     {
         var ball = GameObject.CreateTemplate(name);
         ball.Tag = "Enemy";
-        ball.Layer = Layers.Enemy;
+        ball.Layer = GameLayers.Enemy;
         if (speed < 0f) ball.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         PartKit.MoverBody(ball);
         PartKit.TriggerBox(ball, new Vector2(0.5f, 0.3f));
@@ -163,7 +163,7 @@ internal sealed class FireParts : IStageCatalogPart
         if (arms is < 1 or > 4) throw entry.Fault("arms must be 1 to 4");
 
         var obj = builder.CreateObject("Fire Wheel", placement.Center);
-        obj.Layer = Layers.Enemy;
+        obj.Layer = GameLayers.Enemy;
         // Only triggers hang on the wheel, so nothing can push it off its place; no gravity pulls it down. The
         // switched-off circle touches nothing either: it only spreads the wheel's weight, which sets how fast the
         // spin builds up.
@@ -183,7 +183,7 @@ internal sealed class FireParts : IStageCatalogPart
             {
                 var orb = obj.CreateChild("Fire Orb");
                 orb.Tag = "Enemy";
-                orb.Layer = Layers.Enemy;
+                orb.Layer = GameLayers.Enemy;
                 orb.Transform.LocalPosition = new Vector3(along * i, 0f);
                 var circle = orb.AddComponent<CircleCollider>();
                 circle.IsTrigger = true;
@@ -203,7 +203,7 @@ internal sealed class FireParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Flames", placement.BottomCenter);
         obj.Tag = "Enemy";
-        obj.Layer = Layers.Enemy;
+        obj.Layer = GameLayers.Enemy;
         PartKit.TriggerBox(obj, new Vector2(placement.Width - 0.2f, 0.6f), new Vector2(0f, 0.3f));
         for (var i = 0; i < placement.Width; i++)
         {

@@ -128,7 +128,7 @@ internal sealed class HazardParts : IStageCatalogPart
         var top = new Vector3(placement.X + 0.5f, placement.Y + 1f, 0f);
         var obj = builder.CreateObject("Icicle", top);
         obj.Tag = "Enemy";
-        obj.Layer = Layers.Enemy;
+        obj.Layer = GameLayers.Enemy;
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Kinematic;
         body.FreezeRotation = true;

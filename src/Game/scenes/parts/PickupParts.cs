@@ -57,7 +57,7 @@ internal sealed class PickupParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Coin", position);
         obj.Tag = "Coin";
-        obj.Layer = Layers.Pickup;
+        obj.Layer = GameLayers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.5f, 0.5f));
         PartKit.Picture(builder, obj, "coin_0", PickupOrder);
         PartKit.Animator(builder, obj, "pickup_coin");
@@ -82,7 +82,7 @@ internal sealed class PickupParts : IStageCatalogPart
     internal static GameObject Heart(StageBuilder builder, Vector3 position)
     {
         var obj = builder.CreateObject("Heart", position);
-        obj.Layer = Layers.Pickup;
+        obj.Layer = GameLayers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.6f, 0.6f));
         PulsingPicture(builder, obj, "heart", "pickup_heart");
         PartKit.Sound(builder, obj, "heart");
@@ -93,7 +93,7 @@ internal sealed class PickupParts : IStageCatalogPart
     internal static GameObject Stones(StageBuilder builder, Vector3 position, int amount)
     {
         var obj = builder.CreateObject("Stones Pickup", position);
-        obj.Layer = Layers.Pickup;
+        obj.Layer = GameLayers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.8f, 0.6f));
         PulsingPicture(builder, obj, "pickup_stones", "pickup_stones");
         PartKit.Sound(builder, obj, "stones_pickup");
@@ -104,7 +104,7 @@ internal sealed class PickupParts : IStageCatalogPart
     internal static GameObject Star(StageBuilder builder, Vector3 position)
     {
         var obj = builder.CreateObject("Star", position);
-        obj.Layer = Layers.Pickup;
+        obj.Layer = GameLayers.Pickup;
         PartKit.TriggerBox(obj, new Vector2(0.7f, 0.7f));
         PulsingPicture(builder, obj, "star", "pickup_star");
         PartKit.Sound(builder, obj, "star");
@@ -123,7 +123,7 @@ internal sealed class PickupParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Chest Coin", position);
         obj.Tag = "Coin";
-        obj.Layer = Layers.Pickup;
+        obj.Layer = GameLayers.Pickup;
         var body = obj.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
         body.Mass = ChestCoinMass;

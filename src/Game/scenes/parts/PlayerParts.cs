@@ -97,7 +97,7 @@ internal sealed class PlayerParts : IStageCatalogPart
     {
         var obj = builder.CreateObject(Vosk_Controlls.ObjectName, start);
         obj.Tag = "Player";
-        obj.Layer = Layers.Player;
+        obj.Layer = GameLayers.Player;
 
         var body = obj.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
@@ -119,7 +119,7 @@ internal sealed class PlayerParts : IStageCatalogPart
         // what they touch is theirs and not heard twice by the hero.
         var feet = obj.CreateChild("Feet");
         feet.Tag = "PlayHit";
-        feet.Layer = Layers.Player;
+        feet.Layer = GameLayers.Player;
         PartKit.MoverBody(feet);
         PartKit.TriggerBox(feet, new Vector2(w * 2f - 0.06f, 0.24f), new Vector2(0f, -h));
 
@@ -158,7 +158,7 @@ internal sealed class PlayerParts : IStageCatalogPart
     {
         var punch = builder.CreateObject("Punch", hero.Position);
         punch.Tag = "PlayHit";
-        punch.Layer = Layers.Player;
+        punch.Layer = GameLayers.Player;
         PartKit.MoverBody(punch);
         PartKit.TriggerBox(punch, new Vector2(0.6f, 0.7f), new Vector2(0.55f, 0f));
         var pow = punch.CreateChild("Pow");
@@ -177,7 +177,7 @@ internal sealed class PlayerParts : IStageCatalogPart
         {
             var stone = builder.CreateObject("Stone", start, holder);
             stone.Tag = "projectile";
-            stone.Layer = Layers.Projectile;
+            stone.Layer = GameLayers.Projectile;
             stone.Transform.LocalScale = new Vector3(ssStoneScript.Scale, ssStoneScript.Scale, 1f);
             PartKit.MoverBody(stone);
             PartKit.TriggerBox(stone, new Vector2(1f, 1f));
