@@ -1,3 +1,5 @@
+using QuenbysWorld.Game.Scenes;
+
 namespace QuenbysWorld.Desktop;
 
 /// <summary>Reads the command line; a bad argument is reported with what was expected.</summary>
@@ -5,10 +7,10 @@ public static class CommandLine
 {
     public static readonly string[] Worlds = ["Mountain", "Dungeon", "Winter"];
 
-    public const string Usage = """
+    public const string Usage = $$"""
         Usage: QuenbysWorld [options]
 
-          --data-dir DIR        where progress is stored (default $XDG_DATA_HOME/quenbys-world or ~/.local/share/quenbys-world)
+          --data-dir DIR        where progress is stored (default $XDG_DATA_HOME/{{GameSetup.StoreFolderName}} or ~/.local/share/{{GameSetup.StoreFolderName}})
           --windowed            start in a window (default)
           --fullscreen          start full screen (F11 or Alt+Enter toggles)
           --mute                no sound at all

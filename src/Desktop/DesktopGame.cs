@@ -13,7 +13,7 @@ namespace QuenbysWorld.Desktop;
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
-    public const string WindowTitle = "Quenby's World";
+    public const string WindowTitle = QuenbysWorld.Game.Scenes.GameSetup.Title;
 
     public static readonly Point DefaultWindowSize = new(1280, 720);
 

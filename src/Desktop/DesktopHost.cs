@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Engine.Storage;
+using QuenbysWorld.Game.Scenes;
 
 namespace QuenbysWorld.Desktop;
 
@@ -41,7 +42,7 @@ public sealed class DesktopHost : IDisposable
         }
         Log = sink;
 
-        DataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder();
+        DataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder(GameSetup.StoreFolderName);
         Runtime = new GameRuntime(Log, options.Seed ?? Environment.TickCount, () => DataFolder);
         Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
         Content = new DesktopContent(contentRoot ?? DesktopContent.DefaultRoot);

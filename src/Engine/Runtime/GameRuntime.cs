@@ -39,11 +39,14 @@ public sealed class GameRuntime
 
     /// <param name="log">Where diagnostic lines and warnings go.</param>
     /// <param name="randomSeed">Seed of the game's one random source.</param>
-    /// <param name="storeFolder">Folder of the progress file; asked for only when the store is first used.</param>
+    /// <param name="storeFolder">
+    /// Folder of the progress file (the game names it, see <see cref="KeyValueStore.DefaultFolder"/>); asked for only
+    /// when the store is first used. Without one, using the store is a fault.
+    /// </param>
     public GameRuntime(ILogSink log, int randomSeed = 1, Func<string>? storeFolder = null)
     {
         Log = log;
-        this.storeFolder = storeFolder ?? (() => KeyValueStore.DefaultFolder());
+        this.storeFolder = storeFolder ?? (static () => throw new InvalidOperationException("this runtime was given no folder for its store"));
         App = new AppServices(log);
         Ads = new AdsSdk();
         Time = new GameTime();

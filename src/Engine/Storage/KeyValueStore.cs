@@ -45,7 +45,7 @@ public sealed class KeyValueStore
     // Off when an unreadable file could not be moved out of the way: writing would destroy it.
     private bool diskEnabled = true;
 
-    // A broken disk would otherwise log a warning for every coin collected.
+    // A broken disk would otherwise log a warning for every value the game sets.
     private bool lastWriteFailed;
 
     // Open Together() scopes; their changes reach the disk in one write when the last one closes.
@@ -87,13 +87,14 @@ public sealed class KeyValueStore
     public long DiskWrites { get; private set; }
 
     /// <summary>
-    /// <c>$XDG_DATA_HOME/quenbys-world</c>, else <c>~/.local/share/quenbys-world</c>.
-    /// Reads the process environment unless <paramref name="env"/> is given. A relative
-    /// XDG_DATA_HOME is ignored, as the XDG rules ask, so the store never depends on the
-    /// directory the game was started from.
+    /// The game's own folder under the user's data folder: <c>$XDG_DATA_HOME/NAME</c>, else
+    /// <c>~/.local/share/NAME</c>, where the game gives NAME. Reads the process environment unless
+    /// <paramref name="env"/> is given. A relative XDG_DATA_HOME is ignored, as the XDG rules ask,
+    /// so the store never depends on the directory the game was started from.
     /// </summary>
-    public static string DefaultFolder(IReadOnlyDictionary<string, string?>? env = null)
+    public static string DefaultFolder(string gameFolderName, IReadOnlyDictionary<string, string?>? env = null)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(gameFolderName);
         string? dataHome = Lookup(env, "XDG_DATA_HOME");
         if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
         {
@@ -106,7 +107,7 @@ public sealed class KeyValueStore
             dataHome = Path.Combine(home, ".local", "share");
         }
 
-        return Path.Combine(dataHome, "quenbys-world");
+        return Path.Combine(dataHome, gameFolderName);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -131,7 +132,7 @@ public sealed class KeyValueStore
 
     /// <summary>
     /// Changes made until the returned scope is disposed reach the disk together, in one atomic write: a purchase
-    /// that takes the coins and gives the upgrade is then kept whole or not at all, whenever the game is killed.
+    /// that takes the price and gives what was bought is then kept whole or not at all, whenever the game is killed.
     /// Reads see each change at once. Scopes may nest; the outermost one writes.
     /// </summary>
     public ChangeScope Together()

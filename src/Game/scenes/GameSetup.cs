@@ -10,6 +10,12 @@ namespace QuenbysWorld.Game.Scenes;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The game's name, as its window shows it.</summary>
+    public const string Title = "Quenby's World";
+
+    /// <summary>The folder of the player's progress under the user's data folder (see <c>KeyValueStore.DefaultFolder</c>).</summary>
+    public const string StoreFolderName = "quenbys-world";
+
     /// <summary>Build index 0: the splash with the persistent game-state object.</summary>
     public const string StartScene = "Start";
 

@@ -5,23 +5,23 @@ namespace QuenbysWorld.Engine.Tests.Storage;
 public class DefaultFolderTests
 {
     [Theory]
-    [InlineData("/data/xdg", "/data/xdg/quenbys-world")]
-    [InlineData("/data/xdg/", "/data/xdg/quenbys-world")]
-    [InlineData("", "/home/quenby/.local/share/quenbys-world")]
-    [InlineData(null, "/home/quenby/.local/share/quenbys-world")]
-    [InlineData("relative/data", "/home/quenby/.local/share/quenbys-world")]
+    [InlineData("/data/xdg", "/data/xdg/some-game")]
+    [InlineData("/data/xdg/", "/data/xdg/some-game")]
+    [InlineData("", "/home/player/.local/share/some-game")]
+    [InlineData(null, "/home/player/.local/share/some-game")]
+    [InlineData("relative/data", "/home/player/.local/share/some-game")]
     public void UsesXdgDataHomeWhenSetElseTheHomeFolder(string? xdgDataHome, string expected)
     {
-        var env = new Dictionary<string, string?> { ["HOME"] = "/home/quenby", ["XDG_DATA_HOME"] = xdgDataHome };
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/player", ["XDG_DATA_HOME"] = xdgDataHome };
 
-        Assert.Equal(expected, KeyValueStore.DefaultFolder(env));
+        Assert.Equal(expected, KeyValueStore.DefaultFolder("some-game", env));
     }
 
     [Fact]
     public void UnsetXdgDataHomeFallsBackToTheHomeFolder()
     {
-        var env = new Dictionary<string, string?> { ["HOME"] = "/home/quenby" };
+        var env = new Dictionary<string, string?> { ["HOME"] = "/home/player" };
 
-        Assert.Equal("/home/quenby/.local/share/quenbys-world", KeyValueStore.DefaultFolder(env));
+        Assert.Equal("/home/player/.local/share/some-game", KeyValueStore.DefaultFolder("some-game", env));
     }
 }
