@@ -3,11 +3,13 @@ using QuenbysWorld.Engine.Core;
 namespace QuenbysWorld.Engine.UI;
 
 /// <summary>
-/// A pressable widget: menu buttons that act on a click, and hold buttons (the on-screen left / right / jump
-/// controls) that act between pointer down and pointer up. A touch that begins on the button presses it; the
+/// A pressable widget: menu buttons that act on a click, and hold buttons (on-screen controls such as walking
+/// left or right) that act between pointer down and pointer up. A touch that begins on the button presses it; the
 /// release raises pointer up, and a click too when the finger is still over the button. A button that is not
 /// interactable swallows touches and does nothing. Switching the button off while held releases it without a click.
 /// Its state tints its image: <see cref="NormalColor"/>, <see cref="PressedColor"/> or <see cref="DisabledColor"/>.
+/// A button that stands for one of the game's controls names it in <see cref="BoundControl"/>, so that a host's
+/// keys and gamepad can hold it down as a finger would.
 /// </summary>
 public sealed class UiButton : UiWidget
 {
@@ -36,6 +38,12 @@ public sealed class UiButton : UiWidget
             ApplyTint();
         }
     }
+
+    /// <summary>
+    /// The name of the control this button stands for, as the game names it ("walk left", "pause", ...); the host
+    /// finds the button of a key or gamepad button by this name. Null for a button only touches and clicks press.
+    /// </summary>
+    public string? BoundControl { get; set; }
 
     /// <summary>True while at least one finger (or the keyboard) holds the button down.</summary>
     public bool IsPressed => pressCount > 0;

@@ -23,6 +23,7 @@ public sealed class UiSystem
     private readonly List<UiElement> sortedScreenElements = new();
     private readonly List<UiElement> drawOrder = new();
     private readonly List<Hold> presses = new();
+    private readonly List<PlayControls> playControls = new();
     private GameRuntime? runtime;
 
     /// <summary>The canvases switched on, in the order they were switched on.</summary>
@@ -30,6 +31,9 @@ public sealed class UiSystem
 
     /// <summary>Fingers (and the navigation pointer) holding a button down, with their buttons.</summary>
     public int PressCount => presses.Count;
+
+    /// <summary>True while no <see cref="PlayControls"/> is active: what is shown is a menu, not play.</summary>
+    public bool InMenu => playControls.Count == 0;
 
     /// <summary>
     /// Every element shown now, back to front (buttons and sliders included: the desktop draws the images and texts
@@ -150,6 +154,13 @@ public sealed class UiSystem
     }
 
     internal void RemoveScreenElement(UiElement element) => screenElements.Remove(element);
+
+    internal void AddPlayControls(PlayControls controls)
+    {
+        if (!playControls.Contains(controls)) playControls.Add(controls);
+    }
+
+    internal void RemovePlayControls(PlayControls controls) => playControls.Remove(controls);
 
     /// <summary>Lets go of every hold on a button without a click (it was switched off or made non-interactable).</summary>
     internal void ReleaseButton(UiButton button)
