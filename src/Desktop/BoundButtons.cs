@@ -1,4 +1,5 @@
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 
 namespace QuenbysWorld.Desktop;
 
@@ -15,17 +16,18 @@ public enum Control
 
 /// <summary>
 /// Holds the on-screen controls down from the keyboard and gamepad, exactly as a finger would: the control is
-/// pressed while its key is held and released (with a click) when the key is let go. The buttons are found by
-/// the names of their objects in whatever scene is shown, so a stage's controls work without any wiring.
-/// A control that disappears while held is let go by the engine; it is pressed again if it comes back while
-/// the key is still down.
+/// pressed while its key is held and released (with a click) when the key is let go. A control's button is the one
+/// shown that names it in <see cref="UiButton.BoundControl"/>, in whatever scene is shown, so a stage's controls work
+/// without any wiring. A control that disappears while held is let go by the engine; it is pressed again if it comes
+/// back while the key is still down.
 /// </summary>
 internal sealed class BoundButtons
 {
     public const int Count = 6;
 
-    /// <summary>The object name of each control's button, in <see cref="Control"/> order.</summary>
-    public static readonly string[] ButtonNames = ["LeftButton", "RightButton", "JumpButton", "PunchButton", "SlingButton", "PauseButton"];
+    /// <summary>The name each control has on its button, in <see cref="Control"/> order.</summary>
+    public static readonly string[] ControlNames =
+        [GameControls.Left, GameControls.Right, GameControls.Jump, GameControls.Punch, GameControls.Slingshot, GameControls.Pause];
 
     private readonly UiButton?[] pressed = new UiButton?[Count];
 
@@ -39,7 +41,7 @@ internal sealed class BoundButtons
         {
             if (held[i])
             {
-                var button = Find(shown ??= ui.GetDrawOrder(), ButtonNames[i]);
+                var button = Find(shown ??= ui.GetDrawOrder(), ControlNames[i]);
                 if (pressed[i] is { } old && !ReferenceEquals(old, button))
                 {
                     ui.Release(old);
@@ -55,9 +57,6 @@ internal sealed class BoundButtons
         }
     }
 
-    /// <summary>Whether the on-screen walking controls are on show, i.e. the hero is being played.</summary>
-    public static bool ControlsShown(UiSystem ui) => Find(ui.GetDrawOrder(), ButtonNames[0]) is not null;
-
     public void ReleaseAll(UiSystem ui)
     {
         for (var i = 0; i < Count; i++)
@@ -68,11 +67,11 @@ internal sealed class BoundButtons
         }
     }
 
-    private static UiButton? Find(IReadOnlyList<UiElement> shown, string name)
+    private static UiButton? Find(IReadOnlyList<UiElement> shown, string control)
     {
         // Topmost first: where two screens both have the control, the one in front takes the press, as a touch would.
         for (var i = shown.Count - 1; i >= 0; i--)
-            if (shown[i] is UiButton button && button.GameObject.Name == name) return button;
+            if (shown[i] is UiButton button && button.BoundControl == control) return button;
         return null;
     }
 }

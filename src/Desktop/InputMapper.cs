@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Input;
 using QuenbysWorld.Engine.Ads;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Hud;
 using NVector2 = System.Numerics.Vector2;
 using PadButtons = Microsoft.Xna.Framework.Input.Buttons;
 
@@ -12,7 +13,7 @@ namespace QuenbysWorld.Desktop;
 /// <list type="bullet">
 /// <item>the left mouse button is finger 0 on the touch screen (position in window pixels);</item>
 /// <item>every key the game knows is reported as itself; Escape (and the gamepad's Back) is the back key;</item>
-/// <item>Space, W and the gamepad's A hold the virtual "Jump" button;</item>
+/// <item>Space, W and the gamepad's A hold the game's virtual jump button;</item>
 /// <item>arrows, A/D, the d-pad and the left stick hold the on-screen left/right controls; the gamepad's A, X, B
 /// and Start (and P) hold jump, punch, slingshot and pause;</item>
 /// <item>a full-window ad takes the first click or key and closes; that press never reaches the game.</item>
@@ -67,7 +68,7 @@ internal sealed class InputMapper
         var usePad = pad.IsConnected && !padSwallowed;
         // Away from play (menus, dialogs, the HUD's screens) the gamepad moves the highlight: d-pad and stick are
         // the arrow keys, A is Enter and B the back key.
-        var navigating = usePad && !BoundButtons.ControlsShown(runtime.Ui);
+        var navigating = usePad && runtime.Ui.InMenu;
         var input = runtime.Input;
         foreach (var (device, game) in KeyMap.Pairs)
         {
@@ -75,7 +76,7 @@ internal sealed class InputMapper
                        || (navigating && PadNavigates(pad, game));
             input.SetKey(game, down);
         }
-        input.SetButton(InputState.JumpButton, Down(keys, Keys.Space) || Down(keys, Keys.W) || (usePad && pad.IsButtonDown(PadButtons.A)));
+        input.SetButton(GameControls.JumpButton, Down(keys, Keys.Space) || Down(keys, Keys.W) || (usePad && pad.IsButtonDown(PadButtons.A)));
 
         var stick = usePad ? pad.ThumbSticks.Left.X : 0f;
         held[(int)Control.Left] = Down(keys, Keys.Left) || Down(keys, Keys.A) || stick < -StickThreshold || (usePad && pad.DPad.Left == ButtonState.Pressed);

@@ -5,6 +5,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace QuenbysWorld.Desktop.Tests;
@@ -26,22 +27,37 @@ public class InputMapperTests
         public readonly QuickPressDevices Devices;
         public InputProbe? Probe;
 
-        public Rig(bool withControls = true)
+        /// <param name="withControls">The stage's controls, in a group marked as play controls with the pause button beside it.</param>
+        /// <param name="build">Widgets of the test's own on the canvas instead.</param>
+        public Rig(bool withControls = true, Action<Canvas, Rig>? build = null)
         {
             Host.RegisterScene("Stage", 0, scene =>
             {
                 var canvas = Widgets.Canvas(scene);
-                var x = 0f;
-                foreach (var name in withControls ? BoundButtons.ButtonNames : [])
-                {
-                    Buttons[name] = Widgets.Button(canvas, name, Vector2.Zero, new Vector2(x, 600), new Vector2(100, 100), Color.White, Journal);
-                    x += 120f;
-                }
+                if (build is not null) build(canvas, this);
+                else if (withControls) AddControls(canvas);
                 Probe = scene.CreateObject("Hero").AddComponent<InputProbe>();
             });
             Host.LoadScene("Stage");
             Mapper = new InputMapper(Host.Runtime);
             Devices = new QuickPressDevices(Poll, Events);
+        }
+
+        /// <summary>The stage's controls as the HUD makes them, 120 pixels apart along the bottom.</summary>
+        public void AddControls(Canvas canvas, bool markedAsPlay = true)
+        {
+            var group = canvas.GameObject.CreateChild("Touch Controls");
+            if (markedAsPlay) group.AddComponent<PlayControls>();
+            var x = 0f;
+            foreach (var (name, control) in Controls)
+            {
+                // The pause button sits in the HUD's corner, outside the group the screens hide.
+                var parent = control == GameControls.Pause ? canvas.GameObject : group;
+                var button = Widgets.Button(parent, name, Vector2.Zero, new Vector2(x, 600), new Vector2(100, 100), Color.White, Journal);
+                button.BoundControl = control;
+                Buttons[name] = button;
+                x += 120f;
+            }
         }
 
         /// <summary>One window tick through the polled devices and the events since the last tick.</summary>
@@ -72,6 +88,13 @@ public class InputMapperTests
             pending.Clear();
         }
     }
+
+    /// <summary>The stage's controls by the object names the HUD gives them, with the controls they stand for.</summary>
+    private static readonly (string Name, string Control)[] Controls =
+    [
+        ("LeftButton", GameControls.Left), ("RightButton", GameControls.Right), ("JumpButton", GameControls.Jump),
+        ("PunchButton", GameControls.Punch), ("SlingButton", GameControls.Slingshot), ("PauseButton", GameControls.Pause),
+    ];
 
     private static KeyboardState Keys(params Keys[] keys) => new(keys);
 
@@ -167,6 +190,53 @@ public class InputMapperTests
         var stage = new Rig();
         stage.Tick(pad: Pad(0f, button));
         Assert.False(stage.Host.Input.GetKeyDown(key));
+    }
+
+    [Fact]
+    public void AControlIsTheButtonThatStandsForItWhateverItIsCalled()
+    {
+        var rig = new Rig(build: (canvas, r) =>
+        {
+            var group = canvas.GameObject.CreateChild("Controls");
+            group.AddComponent<PlayControls>();
+            Widgets.Button(group, "Walk west", Vector2.Zero, new Vector2(0, 600), new Vector2(100, 100), Color.White, r.Journal).BoundControl = GameControls.Left;
+            // Called as the stage's left control is called, but standing for nothing.
+            Widgets.Button(group, "LeftButton", Vector2.Zero, new Vector2(120, 600), new Vector2(100, 100), Color.White, r.Journal);
+        });
+
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.Left));
+        rig.Tick();
+
+        Assert.Equal(["Walk west down", "Walk west up", "Walk west click"], rig.Journal);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheGamepadMovesTheHighlightUnlessTheSceneShowsPlayControls(bool playControls, bool navigates)
+    {
+        // Without the mark, buttons called and bound as the stage's are a menu's; with it, any buttons are play.
+        var rig = new Rig(build: (canvas, r) =>
+        {
+            if (!playControls) r.AddControls(canvas, markedAsPlay: false);
+            else canvas.GameObject.CreateChild("Pad").AddComponent<PlayControls>();
+        });
+
+        rig.Tick(pad: Pad(0f, Buttons.DPadDown));
+
+        Assert.Equal(navigates, rig.Host.Input.GetKeyDown(Key.Down));
+    }
+
+    [Fact]
+    public void BehindAScreenThatHidesThePlayControlsThePadMovesTheHighlight()
+    {
+        var rig = new Rig();
+        rig.Buttons["LeftButton"].Transform.Parent!.GameObject.SetActive(false);
+
+        rig.Tick(pad: Pad(0f, Buttons.A));
+
+        Assert.True(rig.Host.Input.GetKeyDown(Key.Enter));
+        Assert.Empty(rig.Journal);
     }
 
     [Fact]

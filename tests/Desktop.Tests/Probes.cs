@@ -50,9 +50,13 @@ internal static class Widgets
     }
 
     /// <summary>A button with a flat image, tied to a point of the screen at a size in 720p pixels, writing what happens to <paramref name="journal"/>.</summary>
-    public static UiButton Button(Canvas canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, List<string> journal)
+    public static UiButton Button(Canvas canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, List<string> journal) =>
+        Button(canvas.GameObject, name, anchor, position, size, color, journal);
+
+    /// <summary>The same button under any object of a canvas.</summary>
+    public static UiButton Button(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, List<string> journal)
     {
-        var obj = canvas.GameObject.CreateChild(name);
+        var obj = parent.CreateChild(name);
         obj.AddComponent<UiRect>().AnchorAt(anchor, position, size);
         obj.AddComponent<UiImage>().Color = color;
         var button = obj.AddComponent<UiButton>();

@@ -86,6 +86,7 @@ public class WindowInputTests
         {
             Camera(scene);
             left = Widgets.Button(Widgets.Canvas(scene), "LeftButton", new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(100, 100), Color.White, journal);
+            left.BoundControl = Game.Hud.GameControls.Left;
         });
         window.Step(2);
         // Anchored to the bottom-left corner: x 40..140, y 580..680.
@@ -102,6 +103,31 @@ public class WindowInputTests
         window.Step();
         Assert.False(left.IsPressed);
         Assert.Equal(["LeftButton down", "LeftButton up", "LeftButton click"], journal);
+    }
+
+    [WindowFact]
+    public void InAStageTheKeysHoldItsOwnControlsAndBehindThePauseScreenThePadMovesTheHighlight()
+    {
+        using var window = new GameWindow(("Mountain", 1), 1280, 720);
+        window.Step(150);
+        var right = window.Runtime.Find("RightButton")!.GetComponent<UiButton>()!;
+        Assert.False(window.Runtime.Ui.InMenu, "the stage is in play");
+
+        window.Devices.Press(Keys.Right);
+        window.Step();
+        Assert.True(right.IsPressed);
+        window.Devices.Release(Keys.Right);
+        window.Step();
+        Assert.False(right.IsPressed);
+
+        window.Devices.Press(Keys.P);
+        window.Step();
+        window.Devices.Release(Keys.P);
+        window.Step(2);
+        Assert.True(window.Runtime.Ui.InMenu, "the pause screen is a menu");
+        window.Devices.GamePad = new GamePadState(Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero, 0f, 0f, Buttons.DPadDown);
+        window.Step();
+        Assert.True(window.Runtime.Input.GetKeyDown(Engine.Input.Key.Down));
     }
 
     [WindowFact]

@@ -72,7 +72,7 @@ public class WindowStateTests
             sparks.EmissionRate = 30;
             var canvas = Widgets.Canvas(scene);
             Widgets.Text(canvas, "Coins 12 and a line that wraps", new System.Numerics.Vector2(20, 20), new System.Numerics.Vector2(300, 100), 18f, ToGame(Yellow));
-            Widgets.Button(canvas, "LeftButton", System.Numerics.Vector2.Zero, new(20, 600), new(100, 100), Engine.Core.Color.White, []);
+            Widgets.Button(canvas, "LeftButton", System.Numerics.Vector2.Zero, new(20, 600), new(100, 100), Engine.Core.Color.White, []).BoundControl = Game.Hud.GameControls.Left;
             var count = scene.CreateObject("Count").AddComponent<Engine.UI.ScreenText>();
             count.Text = "x 3";
         });

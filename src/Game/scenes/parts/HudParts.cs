@@ -17,7 +17,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// The stage HUD "HUDandMenus" and its screens. In play: the row of hearts (the fourth to sixth only with bought
 /// slots) with the coin and stone counters under it, the three star slots and the stage's coin progress at the top
 /// centre, the pause button in the top-right corner, the full-screen hit flash, and the on-screen controls that the
-/// mouse holds down as a finger would and that the keyboard and the gamepad press by their names. Over the stage:
+/// mouse holds down as a finger would and that the keyboard and the gamepad press by their bindings. Over the stage:
 /// the pause screen, the game-over screen, the stage-clear window with its three big stars, and the stage-clear
 /// buttons under it.
 /// <para>
@@ -35,7 +35,7 @@ internal sealed class HudParts : IStageCatalogPart
     /// <summary>The object names of the on-screen controls.</summary>
     public static readonly string[] ButtonNames = ["LeftButton", "RightButton", "JumpButton", "PunchButton", "SlingButton"];
 
-    /// <summary>The pause button's object name, which the keyboard's P and the gamepad's Start press.</summary>
+    /// <summary>The pause button's object name; the keyboard's P and the gamepad's Start press it as the pause control.</summary>
     public const string PauseButtonName = "PauseButton";
 
     public const int CanvasOrder = 10;
@@ -164,6 +164,7 @@ internal sealed class HudParts : IStageCatalogPart
         {
             var (button, _) = kit.RoundButton(obj, PauseButtonName, "ui_pause", new Vector2(1f, 0f), new Vector2(-16f, 16f));
             button.OnClick += hud.Pause;
+            button.BoundControl = GameControls.Pause;
             hud.pauseButton = button.GameObject;
             hud.pauseIcon = button.GameObject.Transform.GetChild(0).GameObject.GetComponentInChildren<UiImage>();
             hud.pauseSprite = kit.Art("ui_pause");
@@ -293,14 +294,16 @@ internal sealed class HudParts : IStageCatalogPart
         {
             var group = hud.CreateChild("Touch Controls");
             group.AddComponent<UiRect>().Stretch();
+            // While they are shown the stage is in play; behind a screen the gamepad moves its highlight.
+            group.AddComponent<PlayControls>();
 
             var bottomLeft = new Vector2(0f, 1f);
             var bottomRight = new Vector2(1f, 1f);
-            var left = TouchButton(builder, group, ButtonNames[0], "button_left", bottomLeft, new Vector2(32f, -32f), 112f);
-            var right = TouchButton(builder, group, ButtonNames[1], "button_right", bottomLeft, new Vector2(160f, -32f), 112f);
-            var jump = TouchButton(builder, group, ButtonNames[2], "button_jump", bottomRight, new Vector2(-32f, -32f), 128f);
-            var punch = TouchButton(builder, group, ButtonNames[3], "button_punch", bottomRight, new Vector2(-176f, -32f), 112f);
-            var sling = TouchButton(builder, group, ButtonNames[4], "button_sling", bottomRight, new Vector2(-48f, -176f), 96f);
+            var left = TouchButton(builder, group, ButtonNames[0], GameControls.Left, "button_left", bottomLeft, new Vector2(32f, -32f), 112f);
+            var right = TouchButton(builder, group, ButtonNames[1], GameControls.Right, "button_right", bottomLeft, new Vector2(160f, -32f), 112f);
+            var jump = TouchButton(builder, group, ButtonNames[2], GameControls.Jump, "button_jump", bottomRight, new Vector2(-32f, -32f), 128f);
+            var punch = TouchButton(builder, group, ButtonNames[3], GameControls.Punch, "button_punch", bottomRight, new Vector2(-176f, -32f), 112f);
+            var sling = TouchButton(builder, group, ButtonNames[4], GameControls.Slingshot, "button_sling", bottomRight, new Vector2(-48f, -176f), 96f);
 
             // Holding both directions and letting one go walks the other way, as a thumb rolling across expects.
             left.OnPointerDown += () => hero.MoveHori(-1f);
@@ -314,7 +317,7 @@ internal sealed class HudParts : IStageCatalogPart
             return group;
         }
 
-        private static UiButton TouchButton(StageBuilder builder, GameObject parent, string name, string sprite, Vector2 anchor, Vector2 position, float size)
+        private static UiButton TouchButton(StageBuilder builder, GameObject parent, string name, string control, string sprite, Vector2 anchor, Vector2 position, float size)
         {
             var obj = parent.CreateChild(name);
             obj.AddComponent<UiRect>().AnchorAt(anchor, position, new Vector2(size, size));
@@ -322,6 +325,7 @@ internal sealed class HudParts : IStageCatalogPart
             image.Sprite = PartKit.Sprite(builder, sprite);
             image.PreserveAspect = true;
             var button = obj.AddComponent<UiButton>();
+            button.BoundControl = control;
             button.TargetImage = image;
             button.NormalColor = Color.White.WithAlpha(0.7f);
             button.PressedColor = Color.White;
