@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Scenes;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
@@ -177,7 +178,7 @@ internal sealed class StageRun
             hero?.MoveHori(1f);
             var phase = f % JumpCycle;
             var jumpHeld = phase < JumpHeld || (phase >= AirJumpAt && phase < AirJumpAt + AirJumpHeld);
-            input.SetButton(InputState.JumpButton, jumpHeld);
+            input.SetButton(GameControls.JumpButton, jumpHeld);
 
             var gcs = GC.CollectionCount(0);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -190,7 +191,7 @@ internal sealed class StageRun
             AfterFrame?.Invoke(runtime, f >= warmup);
         }
         MeasuredToUtc = DateTime.UtcNow;
-        input.SetButton(InputState.JumpButton, false);
+        input.SetButton(GameControls.JumpButton, false);
 
         var measured = costs.AsSpan(warmup);
         var measuredBytes = bytes.AsSpan(warmup);

@@ -285,7 +285,7 @@ public class InputMapperTests
         Assert.False(rig.Buttons["LeftButton"].IsPressed);
         Assert.False(rig.Buttons["JumpButton"].IsPressed);
         Assert.False(rig.Host.Input.GetKey(Key.W));
-        Assert.False(rig.Host.Input.GetButton(InputState.JumpButton));
+        Assert.False(rig.Host.Input.GetButton(GameControls.JumpButton));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Engine.Scenes;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 using System.Numerics;
 
 namespace QuenbysWorld.Desktop.Tests;
@@ -20,8 +21,8 @@ internal sealed class InputProbe : Behaviour
             if (Input.GetKeyDown(key)) Seen.Add($"{key} down");
             if (Input.GetKeyUp(key)) Seen.Add($"{key} up");
         }
-        if (Input.GetButtonDown(InputState.JumpButton)) Seen.Add("Jump down");
-        if (Input.GetButtonUp(InputState.JumpButton)) Seen.Add("Jump up");
+        if (Input.GetButtonDown(GameControls.JumpButton)) Seen.Add("Jump down");
+        if (Input.GetButtonUp(GameControls.JumpButton)) Seen.Add("Jump up");
     }
 }
 

@@ -5,12 +5,11 @@ namespace QuenbysWorld.Engine.Input;
 /// <summary>
 /// Input as the game sees it in the current frame. The host (desktop or test) reports presses at any time;
 /// <see cref="BeginFrame"/> turns them into this frame's "went down" / "went up" edges, so a press and release
-/// between two frames is still seen once.
+/// between two frames is still seen once. Virtual buttons are named by the game (a jump button, say), and the host
+/// holds them for the keys it chooses.
 /// </summary>
 public sealed class InputState
 {
-    public const string JumpButton = "Jump";
-
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pendingDown = new();
     private readonly HashSet<Key> pendingUp = new();

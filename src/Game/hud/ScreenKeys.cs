@@ -34,7 +34,7 @@ public sealed class ScreenKeys : Behaviour
         if (!buttons[selected].CanBePressed) Move(1);
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up)) Move(-1);
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down)) Move(1);
-        if (Input.GetKeyDown(Key.Enter) || (jumpPresses && Input.GetButtonDown(InputState.JumpButton)))
+        if (Input.GetKeyDown(Key.Enter) || (jumpPresses && Input.GetButtonDown(GameControls.JumpButton)))
             Runtime.Ui.Click(buttons[selected]);
         Show();
     }

@@ -150,12 +150,12 @@ public sealed partial class Vosk_Controlls : Behaviour
 
         // The "Jump" button (Space, W, a gamepad's A) jumps on the ground and in the air alike, and strokes in
         // water; letting go of it in the air only cuts the jump short, so the air jump stays for the next press.
-        if (Input.GetButtonDown(InputState.JumpButton) && !CameraFollow.switchedFocus)
+        if (Input.GetButtonDown(GameControls.JumpButton) && !CameraFollow.switchedFocus)
         {
             jump = true;
             if (swimming) body.Velocity = new Vector2(0f, SwimStroke);
         }
-        if (Input.GetButtonUp(InputState.JumpButton) && !grounded) jumpCancel = true;
+        if (Input.GetButtonUp(GameControls.JumpButton) && !grounded) jumpCancel = true;
 
         if (ammoCount > GameMaster.maxAmmo) ammoCount = GameMaster.maxAmmo;
 

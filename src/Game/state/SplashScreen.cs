@@ -1,6 +1,7 @@
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 
 namespace QuenbysWorld.Game.State;
 
@@ -46,7 +47,7 @@ public sealed class SplashScreen : Behaviour
     {
         foreach (var key in AnyKey)
             if (key != Key.None && Input.GetKeyDown(key)) return true;
-        if (Input.GetButtonDown(InputState.JumpButton)) return true;
+        if (Input.GetButtonDown(GameControls.JumpButton)) return true;
         var touches = Input.Touches;
         for (var i = 0; i < touches.Count; i++)
             if (touches[i].Phase == TouchPhase.Began) return true;

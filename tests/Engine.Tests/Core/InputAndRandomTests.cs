@@ -22,11 +22,11 @@ public class InputAndRandomTests
         Assert.True(input.GetKeyUp(Key.W));
         Assert.False(input.GetKey(Key.W));
 
-        input.SetButton(InputState.JumpButton, true);
-        input.SetButton(InputState.JumpButton, false);
+        input.SetButton("Fire", true);
+        input.SetButton("Fire", false);
         input.BeginFrame();
-        Assert.True(input.GetButtonDown(InputState.JumpButton));
-        Assert.True(input.GetButtonUp(InputState.JumpButton));
+        Assert.True(input.GetButtonDown("Fire"));
+        Assert.True(input.GetButtonUp("Fire"));
     }
 
     [Fact]

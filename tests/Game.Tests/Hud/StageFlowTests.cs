@@ -289,9 +289,9 @@ public class PauseTests
         var hud = game.Hud;
         hud.Pause();
         game.Step();
-        game.Host.PressButton(Engine.Input.InputState.JumpButton);
+        game.Host.PressButton(GameControls.JumpButton);
         game.Step();
-        game.Host.ReleaseButton(Engine.Input.InputState.JumpButton);
+        game.Host.ReleaseButton(GameControls.JumpButton);
         game.Step();
         Assert.Equal(0f, game.TimeScale);
         game.Host.TapKey(Engine.Input.Key.Enter);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Scenes.Parts;
 using QuenbysWorld.Game.Tests.Player;
@@ -56,9 +57,9 @@ public class MovingPlatformTests
                 if (phase == hopInPhase && hopAt < 0 && frames == (Phases.Count > 0 ? Phases[^1] : 0) + framesIn)
                 {
                     hopAt = frames;
-                    Stage.Press(InputState.JumpButton);
+                    Stage.Press(GameControls.JumpButton);
                 }
-                if (frames == hopAt + 1) Stage.Release(InputState.JumpButton);
+                if (frames == hopAt + 1) Stage.Release(GameControls.JumpButton);
                 Stage.Step();
                 frames++;
                 if (hopAt >= 0 && Stage.Hero.Transform.Parent != Platform.Transform) LeftDuringHop = true;
@@ -79,9 +80,9 @@ public class MovingPlatformTests
         /// <summary>A tap of the jump button: a short hop straight up, back onto the platform.</summary>
         public void Hop()
         {
-            Stage.Press(InputState.JumpButton);
+            Stage.Press(GameControls.JumpButton);
             Stage.Step();
-            Stage.Release(InputState.JumpButton);
+            Stage.Release(GameControls.JumpButton);
         }
     }
 

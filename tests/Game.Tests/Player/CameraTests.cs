@@ -2,6 +2,7 @@ using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes.Parts;
 
@@ -173,18 +174,18 @@ public class CameraTests
         for (var i = 0; i < 20; i++) StepInsideTheMargin(stage);
         if (jumps)
         {
-            stage.Press(InputState.JumpButton);
+            stage.Press(GameControls.JumpButton);
             for (var frames = 0; stage.Body.Velocity.Y > 0f || frames < 2; frames++) StepInsideTheMargin(stage);
             // Let go at the top, where it cuts nothing, and jump again in the air.
-            stage.Release(InputState.JumpButton);
+            stage.Release(GameControls.JumpButton);
             StepInsideTheMargin(stage);
-            stage.Press(InputState.JumpButton);
+            stage.Press(GameControls.JumpButton);
             for (var frames = 0; stage.Body.Velocity.Y >= 0f || frames < 2; frames++)
             {
                 StepInsideTheMargin(stage);
                 highest = MathF.Max(highest, stage.Position.Y);
             }
-            stage.Release(InputState.JumpButton);
+            stage.Release(GameControls.JumpButton);
         }
         for (var frames = 0; !stage.Hero.grounded || stage.Position.Y > FloorTop + 1f; frames++)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.Scenes.Parts;
@@ -47,7 +48,7 @@ public class JumpReachTests(ITestOutputHelper output)
         }
         var start = stage.Position;
         // A tap of the jump key: down for one frame.
-        if (tap) stage.Press(InputState.JumpButton);
+        if (tap) stage.Press(GameControls.JumpButton);
         else hero.JumpButton(1);
 
         var top = start.Y;
@@ -58,7 +59,7 @@ public class JumpReachTests(ITestOutputHelper output)
             stage.Step();
             if (i == 0)
             {
-                if (tap) stage.Release(InputState.JumpButton);
+                if (tap) stage.Release(GameControls.JumpButton);
                 else hero.JumpButton(0);
             }
             var p = stage.Position;

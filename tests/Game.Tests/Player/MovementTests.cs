@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes.Parts;
 
@@ -210,25 +211,25 @@ public class JumpTests
     {
         var stage = new HeroStage(Maps.Flat).Settle();
         var hero = stage.Hero;
-        stage.Press(InputState.JumpButton);
+        stage.Press(GameControls.JumpButton);
         stage.Step(2);
         Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         stage.Step(3);
 
-        stage.Release(InputState.JumpButton);
+        stage.Release(GameControls.JumpButton);
         stage.Step(2);
         Assert.Equal(HeroTuning.JumpShort - HeroStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
         Assert.False(hero.doubleJump);
 
         // Falling, the cut changes nothing; the next press is the air jump.
         stage.FramesUntil(() => stage.Body.Velocity.Y < -2f);
-        stage.Press(InputState.JumpButton);
+        stage.Press(GameControls.JumpButton);
         stage.Step(2);
         Assert.True(hero.doubleJump);
         Assert.True(stage.Body.Velocity.Y > HeroTuning.JumpForce - 2f);
         var vy = stage.Body.Velocity.Y;
         stage.Step(20);
-        stage.Release(InputState.JumpButton);
+        stage.Release(GameControls.JumpButton);
         var before = stage.Body.Velocity.Y;
         stage.Step();
         Assert.True(before < HeroTuning.JumpShort);

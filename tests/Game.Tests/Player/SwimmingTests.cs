@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes.Parts;
 
@@ -51,7 +52,7 @@ public class SwimmingTests
 
         // The "Jump" key strokes too, and never jumps in water.
         stage.Step(10);
-        stage.Press(InputState.JumpButton);
+        stage.Press(GameControls.JumpButton);
         stage.Step();
         Assert.Equal(Vosk_Controlls.SwimStroke, stage.Body.Velocity.Y, 0.001f);
         stage.Step();

@@ -81,7 +81,7 @@ internal sealed class RandomPlayer
     {
         foreach (var key in heldKeys) game.Host.ReleaseKey(key);
         heldKeys.Clear();
-        game.Host.ReleaseButton(InputState.JumpButton);
+        game.Host.ReleaseButton(GameControls.JumpButton);
         foreach (var button in heldButtons) game.Host.Runtime.Ui.Release(button, click: false);
         heldButtons.Clear();
         foreach (var finger in fingersDown) game.Host.TouchUp(Vector2.Zero, finger);
@@ -116,7 +116,7 @@ internal sealed class RandomPlayer
         else heldKeys.Remove(key);
         game.Host.Input.SetKey(key, down);
         // The desktop turns Space into the virtual jump button as well as the key.
-        if (key == Key.Space) game.Host.Input.SetButton(InputState.JumpButton, down);
+        if (key == Key.Space) game.Host.Input.SetButton(GameControls.JumpButton, down);
     }
 
     private void ToggleFinger()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Input;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.State;
@@ -181,9 +182,9 @@ public class FadeAndSplashTests
                 game.Host.TouchUp(new Vector2(400, 300));
                 break;
             case Poke.Jump:
-                game.Host.PressButton(InputState.JumpButton);
+                game.Host.PressButton(GameControls.JumpButton);
                 game.Step();
-                game.Host.ReleaseButton(InputState.JumpButton);
+                game.Host.ReleaseButton(GameControls.JumpButton);
                 break;
         }
     }
