@@ -7,6 +7,7 @@ namespace QuenbysWorld.Engine.Ads;
 /// </summary>
 public sealed class RewardBasedVideoAd : AdBase
 {
+    // A test video's own reward, as ad networks pay in their test ads, until the game sets what it pays.
     private Reward reward = new(1, "coins");
 
     internal RewardBasedVideoAd(AdsSdk sdk)

@@ -110,7 +110,7 @@ public sealed class AnimationClip
 
     /// <summary>
     /// Local x and y scale of each path's transform. It replaces the scale outright, so an object that is mirrored
-    /// by a negative x scale (the hero turning round) is best animated through a child.
+    /// by a negative x scale (a character turning round) is best animated through a child.
     /// </summary>
     public IReadOnlyList<ClipTrack<Vector2>> ScaleTracks => scaleTracks;
 

@@ -4,7 +4,7 @@ namespace QuenbysWorld.Engine.Animation;
 /// The state machine of an animated thing, shared by every object that uses it; each <see cref="Animator"/>
 /// keeps its own parameter values and current state. Defined in code by the content loader (and tests):
 /// <code>
-/// new AnimatorController("hero")
+/// new AnimatorController("walker")
 ///     .AddParameter("Speed", AnimatorParameterType.Float)
 ///     .AddState("idle", idleClip, isDefault: true)
 ///     .AddState("run", runClip)

@@ -335,7 +335,7 @@ internal sealed class AnimatorFileReader
 
     private static float FrameEnd(Track<string> track) => track.Keys[^1].Time + track.Durations[^1];
 
-    /// <summary>"hero_walk_0..3" stands for hero_walk_0 hero_walk_1 hero_walk_2 hero_walk_3.</summary>
+    /// <summary>"walk_0..3" stands for walk_0 walk_1 walk_2 walk_3.</summary>
     private string[] ExpandRange(ContentLine line, Token word)
     {
         int dots = word.Text.IndexOf("..", StringComparison.Ordinal);
@@ -350,7 +350,7 @@ internal sealed class AnimatorFileReader
         if (underscore < 0 || !ContentText.TryParseInt(left[(underscore + 1)..], out int from) || from < 0
             || !ContentText.TryParseInt(word.Text[(dots + 2)..], out int to) || to < from || to - from > 64)
         {
-            throw text.Fault(line, word, $"expected a frame range such as hero_walk_0..3, got '{word.Text}'");
+            throw text.Fault(line, word, $"expected a frame range such as walk_0..3, got '{word.Text}'");
         }
 
         string stem = left[..(underscore + 1)];

@@ -8,7 +8,7 @@ public sealed record ContentFault(string File, int Line, int Column, string Reas
 
 /// <summary>
 /// Broken content. The game refuses to start with it; the message lists every fault as
-/// "content/sprites/hero.sprite:12:7: unknown palette character 'q' (expected one of: . k w r)", one per line.
+/// "content/sprites/player.sprite:12:7: unknown palette character 'q' (expected one of: . k w r)", one per line.
 /// </summary>
 public sealed class ContentException : Exception
 {

@@ -66,7 +66,7 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// Loads sprites/*.sprite, fonts/*.font, sounds/*.sfx, music/*.music and animations/*.anim under
-    /// <paramref name="contentRoot"/> (sub-folders included). Faults name files as "content/sprites/hero.sprite",
+    /// <paramref name="contentRoot"/> (sub-folders included). Faults name files as "content/sprites/player.sprite",
     /// that is, from the content folder's own name down.
     /// </summary>
     public static ContentLibrary LoadAll(string contentRoot)

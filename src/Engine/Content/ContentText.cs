@@ -12,7 +12,7 @@ internal readonly record struct Token(string Text, int Column)
 
 /// <summary>
 /// One meaningful line of a content file: its words, its indent and its number. Lines that start at column 1 are
-/// headers ("frame hero_idle_0"), indented lines belong to the header above them.
+/// headers ("frame idle_0"), indented lines belong to the header above them.
 /// </summary>
 internal sealed class ContentLine
 {

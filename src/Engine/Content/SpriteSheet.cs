@@ -139,7 +139,7 @@ public sealed class SpriteSheet
         Add(new Frame(name.Text, grids[0], palette, pivot, pixelsPerUnit, line.Number, name.Column), frames, byName);
     }
 
-    /// <summary>"frames hero_walk 4": four frames drawn side by side, named hero_walk_0 to hero_walk_3.</summary>
+    /// <summary>"frames walk 4": four frames drawn side by side, named walk_0 to walk_3.</summary>
     private static void ReadStrip(ContentText text, List<ContentLine> lines, ref int index, ref LineReader reader, Palette palette,
         Vector2 pivot, float pixelsPerUnit, List<Frame> frames, Dictionary<string, Frame> byName)
     {

@@ -36,7 +36,7 @@ public sealed class ParticleEmitter : Drawable
     public bool PlayOnActivate { get; set; } = true;
 
     /// <summary>
-    /// True: particles stay where they were emitted when the emitter moves (a flying stone's trail).
+    /// True: particles stay where they were emitted when the emitter moves (the trail of something thrown).
     /// False: they move along with the emitter, turned and mirrored with it.
     /// </summary>
     public bool WorldSpace { get; set; }
@@ -106,7 +106,7 @@ public sealed class ParticleEmitter : Drawable
     /// <summary>Removes every live particle at once; emission goes on if it was on.</summary>
     public void Clear() => count = 0;
 
-    /// <summary>Fires particles now, whether or not the emitter plays (dust when the hero lands).</summary>
+    /// <summary>Fires particles now, whether or not the emitter plays (dust when a character lands).</summary>
     public void Emit(int amount)
     {
         if (!Activated || amount <= 0) return;

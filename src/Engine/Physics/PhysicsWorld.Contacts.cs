@@ -14,7 +14,7 @@ namespace QuenbysWorld.Engine.Physics;
 
 // Contacts. Triggers are not left to the physics engine's sensors: after each step every live fixture of a moving
 // (kinematic or dynamic) body looks around itself for overlapping shapes, so kinematic movers meet static triggers
-// and static ground too, and a field of static coins costs nothing until something moves near it. Solid contacts
+// and static ground too, and a field of static pickups costs nothing until something moves near it. Solid contacts
 // come from the engine's touching contacts. Everything is queued and delivered after the step, sorted by the
 // colliders' creation order, so a run always plays out the same way.
 public sealed partial class PhysicsWorld
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         var key = PairKey(a, b);
         ref var count = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out _);
         count++;
-        // Fixtures rebuilt this step (an enemy flipping round) touch again at once: that is no new collision.
+        // Fixtures rebuilt this step (a walker flipping round) touch again at once: that is no new collision.
         if (count != 1 || rebuiltPairs.Contains(key)) return true;
 
         contact.GetWorldManifold(out var normal, out _);

@@ -1,7 +1,7 @@
 namespace QuenbysWorld.Engine.Runtime;
 
 /// <summary>
-/// The game's clocks. Game time follows the time scale (1 normally, 0 while paused, 0.3 in the hero's slow death);
+/// The game's clocks. Game time follows the time scale (1 normally, 0 while paused, less in a slow-motion moment);
 /// unscaled time follows the frames as they come. Physics runs in fixed steps of 1/60 s of game time.
 /// </summary>
 public sealed class GameTime

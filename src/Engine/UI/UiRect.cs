@@ -81,7 +81,7 @@ public sealed class UiRect : Component
 
     /// <summary>
     /// A widget's transform moves it (in reference pixels, y up as in the world) and scales it about its pivot,
-    /// so animation position and scale keys pop a heart or slide a panel.
+    /// so animation position and scale keys pop an icon or slide a panel.
     /// </summary>
     private static RectF ApplyTransform(Transform transform, RectF r, Vector2 pivot, float scale)
     {

@@ -146,7 +146,7 @@ public class AnimatorFileTests
         { "unknown sprite", Lines("state a", "  frames hero_idle hero_wlak_1"), 2, 20, "unknown sprite 'hero_wlak_1' (did you mean 'hero_walk_1'?)" },
         { "unknown sprite far from any", Lines("state a", "  frames dragon"), 2, 10, "unknown sprite 'dragon' (no sheet in content/sprites declares it)" },
         { "sprite range past the sheet", Lines("state a", "  frames hero_walk_2..5"), 2, 10, "unknown sprite 'hero_walk_4'" },
-        { "bad range", Lines("state a", "  frames hero_walk..3"), 2, 10, "expected a frame range such as hero_walk_0..3" },
+        { "bad range", Lines("state a", "  frames hero_walk..3"), 2, 10, "expected a frame range such as walk_0..3" },
         { "unknown parameter", Lines("float speed", "state a", "state b", "transition a -> b when sped > 1"), 4, 24, "unknown parameter 'sped' (did you mean 'speed'? expected one of: speed)" },
         { "no parameters at all", Lines("state a", "state b", "transition a -> b when go"), 3, 24, "unknown parameter 'go' (no parameters are declared)" },
         { "unknown target state", Lines("state idle", "transition idle -> rnu"), 2, 20, "unknown state 'rnu' (expected one of: idle)" },
