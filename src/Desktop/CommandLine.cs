@@ -26,15 +26,27 @@ public static class CommandLine
                                 she cannot reach (red)
           --log FILE            also write the game's log to FILE
           --debug               open the developer window in the menu (also Ctrl+Shift+D there)
+          --version             show the game's version
+          --install-desktop-entry
+                                put the game in the desktop's menus: its launcher entry and icons into $XDG_DATA_HOME
+                                (default ~/.local/share), starting this executable
+          --uninstall-desktop-entry
+                                take the launcher entry and icons out of the menus again
+          --write-launcher DIR  write the launcher entry (DIR/applications) and the icons (DIR/icons/hicolor), for a package
           --help                show this text
         """;
+
+    /// <summary>Options that do their job instead of starting the game, and so take no other options.</summary>
+    private static readonly string[] StandaloneOptions = ["--version", "--install-desktop-entry", "--uninstall-desktop-entry", "--write-launcher"];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
+        var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
+            if (a is not ("--help" or "-h")) given.Add(a);
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -60,9 +72,15 @@ public static class CommandLine
                 "--proof" => o with { StageMapProof = true },
                 "--log" => o with { LogFile = Value() },
                 "--debug" => o with { Debug = true },
+                "--version" => o with { ShowVersion = true },
+                "--install-desktop-entry" => o with { InstallDesktopEntry = true },
+                "--uninstall-desktop-entry" => o with { UninstallDesktopEntry = true },
+                "--write-launcher" => o with { LauncherFolder = Value() },
                 _ => throw new CommandLineException($"unknown option '{a}'"),
             };
         }
+        if (given.FirstOrDefault(StandaloneOptions.Contains) is { } alone && given.Count > 1)
+            throw new CommandLineException($"{alone} runs on its own, without other options");
         if (o.Frames is not null && o.ScreenshotFile is null)
             throw new CommandLineException("--frames only goes with --screenshot");
         if (o.Scene is not null && (o.Stage is not null || o.Showcase is not null))

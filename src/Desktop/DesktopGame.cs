@@ -68,6 +68,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public GameRuntime Runtime => runtime;
 
+    /// <summary>The picture the window shows as its icon (title bar, task switcher); MonoGame's own when null.</summary>
+    public Install.GameIcon? Icon { get; init; }
+
     /// <summary>Engine frames run so far.</summary>
     public long FramesRun { get; private set; }
 
@@ -142,6 +145,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // Only now is the window the one on screen: MonoGame replaces the first one as the device starts.
+        if (Icon is not null) Install.WindowIcon.Set(Window.Handle, Install.GameIcon.WindowSize, Icon.Render(Install.GameIcon.WindowSize));
         batch = new QuadBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
         world = new WorldRenderer(GraphicsDevice, batch, textures);

@@ -57,7 +57,10 @@ public sealed class DesktopHost : IDisposable
         Audio = DesktopAudio.Create(options.Mute, Log, openAudioDevice);
         Runtime.Audio.Backend = Audio;
 
-        Game = new DesktopGame(Runtime, Fonts, new QuickPressDevices(devices ?? new SystemInputDevices(), deviceEvents), options.Fullscreen ?? false, windowSize);
+        Game = new DesktopGame(Runtime, Fonts, new QuickPressDevices(devices ?? new SystemInputDevices(), deviceEvents), options.Fullscreen ?? false, windowSize)
+        {
+            Icon = Content.IsLibraryLoaded ? Install.GameIcon.From(Content.Library) : null,
+        };
         if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
         if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))
             Game.DrawStageMapAfter(StageMapRenderer.SettleFrames, wanted.File, built, options.StageMapProof);

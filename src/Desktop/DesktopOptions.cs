@@ -35,4 +35,15 @@ public sealed record DesktopOptions
     public bool Debug { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Writes the launcher entry and the icons into the user's data folder instead of playing.</summary>
+    public bool InstallDesktopEntry { get; init; }
+
+    /// <summary>Removes what <see cref="InstallDesktopEntry"/> wrote instead of playing.</summary>
+    public bool UninstallDesktopEntry { get; init; }
+
+    /// <summary>A folder laid out as a data folder to write the launcher entry and the icons into, for a package.</summary>
+    public string? LauncherFolder { get; init; }
 }

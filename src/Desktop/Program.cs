@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using QuenbysWorld.Desktop.Install;
 using QuenbysWorld.Engine.Content;
 
 namespace QuenbysWorld.Desktop;
@@ -9,6 +10,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        SdlLibraryNames.Register();
         DesktopOptions options;
         try
         {
@@ -23,6 +25,11 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
+            return 0;
+        }
         if (NeedsDisplay(options) && DisplayCheck.Problem() is { } problem)
         {
             // Without this the game would play on in a window nobody can see, until killed.
@@ -33,6 +40,7 @@ internal static class Program
 
         try
         {
+            if (LauncherCommand.Wanted(options)) return LauncherCommand.Run(options, DesktopContent.DefaultRoot, Console.Out, Console.Error);
             using var host = new DesktopHost(options);
             return host.Run();
         }
@@ -49,8 +57,12 @@ internal static class Program
         }
     }
 
-    /// <summary>A stage map or a screenshot run draws into its file and ends by itself: it needs no one to see it.</summary>
-    private static bool NeedsDisplay(DesktopOptions options) => options.StageMap is null && options.ScreenshotFile is null;
+    /// <summary>
+    /// A stage map or a screenshot run draws into its file and ends by itself: it needs no one to see it. The launcher
+    /// tasks open no window at all.
+    /// </summary>
+    private static bool NeedsDisplay(DesktopOptions options) =>
+        options.StageMap is null && options.ScreenshotFile is null && !LauncherCommand.Wanted(options);
 
     private static int BadArguments(CommandLineException e)
     {

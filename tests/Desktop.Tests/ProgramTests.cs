@@ -64,8 +64,22 @@ public class ProgramTests
         var run = Start(["--help"]);
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("Usage: QuenbysWorld [options]", run.Output.TrimStart());
-        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--scene", "--stage", "--screenshot", "--frames", "--log" })
+        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--mute", "--seed", "--scene", "--stage", "--screenshot", "--frames", "--log",
+                     "--version", "--install-desktop-entry", "--uninstall-desktop-entry", "--write-launcher" })
             Assert.Contains(option, run.Output);
+        Assert.Equal("", run.Error);
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionTheBuildIsGiven()
+    {
+        // The one place the version is written; the package's name and the credits take it from the same build.
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot.Path, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+
+        var run = Start(["--version"], WithoutDisplay);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"Quenby's World {version}\n", run.Output);
         Assert.Equal("", run.Error);
     }
 

@@ -38,6 +38,32 @@ public class SettingsAndCommandLineTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--install-desktop-entry")]
+    [InlineData("--uninstall-desktop-entry")]
+    [InlineData("--write-launcher", "out")]
+    public void TheVersionAndTheLauncherTasksRunOnTheirOwn(string option, string? value = null)
+    {
+        string[] alone = value is null ? [option] : [option, value];
+        var o = CommandLine.Parse(alone);
+        Assert.Equal(new DesktopOptions
+        {
+            ShowVersion = option == "--version",
+            InstallDesktopEntry = option == "--install-desktop-entry",
+            UninstallDesktopEntry = option == "--uninstall-desktop-entry",
+            LauncherFolder = value,
+        }, o);
+        Assert.True(CommandLine.Parse([.. alone, "--help"]).ShowHelp);
+
+        foreach (string[] more in new[] { ["--mute"], ["--stage", "Winter:2"], new[] { "--version" } })
+        {
+            // Not a word of a task may be lost to an option that would have had the game do something else.
+            var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse([.. more, .. alone]));
+            Assert.Equal($"{(more[0] == "--version" ? "--version" : option)} runs on its own, without other options", e.Message);
+        }
+    }
+
     [Fact]
     public void DebugOpensTheDeveloperWindow() => Assert.True(CommandLine.Parse(["--debug"]).Debug);
 
