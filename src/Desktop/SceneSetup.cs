@@ -1,5 +1,6 @@
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Scenes;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Desktop;
 
@@ -41,7 +42,11 @@ public sealed class SceneSetup
                 new Game.Scenes.Stages.StageBuilder(scene, map, Game.Scenes.Stages.GameCatalog.Shared, game.Library, scene.CreateObject("Stage")).Build());
             StageMaps.AddOrUpdate(runtime, map);
         },
-        (runtime, _) => runtime.Scenes.LoadScene(StageMapScene));
+        (runtime, _) =>
+        {
+            GameRun.ResetStatics();
+            runtime.Scenes.LoadScene(StageMapScene);
+        });
 
     public const string StageMapScene = "Stage Map";
 
@@ -50,6 +55,8 @@ public sealed class SceneSetup
 
     private static void BeginGame(GameRuntime runtime, DesktopOptions options)
     {
+        // The game's shared state lives with the thread that plays it, this window's: it starts afresh here.
+        GameRun.ResetStatics();
         Game.Menus.DebugMenu.OpenOnStart = options.Debug;
         if (options.Showcase is { } showcase)
         {

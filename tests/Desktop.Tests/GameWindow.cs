@@ -14,7 +14,6 @@ internal sealed class GameWindow : IDisposable
 
     public GameWindow((string World, int Stage) stage, int width, int height)
     {
-        ForgetEarlierRuns();
         Devices = new ScriptedInputDevices();
         var options = new DesktopOptions { Mute = true, Seed = 7, DataDir = dataFolder, Stage = stage };
         Host = new DesktopHost(options, devices: Devices, log: new RecordingLogSink(), windowSize: new Point(width, height));
@@ -44,15 +43,6 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Keeps the frame last captured as window-shots/NAME.png beside the test binaries.</summary>
     public void Save(string name) => Game.SaveLastCapture(Path.Combine(AppContext.BaseDirectory, "window-shots", name + ".png"));
-
-    /// <summary>
-    /// The game keeps a run's state in statics (paused, the ad controller, ...), as a process that plays one run
-    /// may; a window opened after another game's in the same test process starts as a fresh process would.
-    /// </summary>
-    private static void ForgetEarlierRuns() =>
-        typeof(Game.Hud.HUDScript).Assembly.GetType("QuenbysWorld.Game.State.GameRun", throwOnError: true)!
-            .GetMethod("ResetStatics", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .Invoke(null, null);
 
     public void Dispose()
     {

@@ -21,7 +21,7 @@ public sealed class Adcontrol : Behaviour
     private const int FillSeed = 8081;
 
     /// <summary>The one live controller: the first one created.</summary>
-    public static Adcontrol? instance;
+    [ThreadStatic] public static Adcontrol? instance;
 
     public BannerView? bannerView;
     public InterstitialAd? interstitial;
@@ -204,6 +204,6 @@ public sealed class Adcontrol : Behaviour
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
         Log("HandleRewardBasedVideoLeftApplication event received");
 
-    /// <summary>Forgets the controller of an earlier run, for a fresh one in tests.</summary>
+    /// <summary>Forgets the controller of an earlier run, for a fresh one.</summary>
     internal static void ResetStatics() => instance = null;
 }

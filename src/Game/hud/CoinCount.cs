@@ -14,10 +14,10 @@ namespace QuenbysWorld.Game.Hud;
 public sealed class CoinCount : Behaviour
 {
     /// <summary>Coins placed in the current scene, as the coin counters found them.</summary>
-    public static int totalCoins;
+    [ThreadStatic] public static int totalCoins;
 
     /// <summary>Coins of those collected so far.</summary>
-    public static int actualCoins;
+    [ThreadStatic] public static int actualCoins;
 
     public ScreenText texti = null!;
     public GameObject[] coins = [];

@@ -40,7 +40,7 @@ public sealed partial class HUDScript
     /// True while the pause screen is up and time stands still. It is not cleared when a new HUD starts; leaving a
     /// paused stage through the menu clears it, or the next stage's first pause press would only "resume".
     /// </summary>
-    public static bool paused;
+    [ThreadStatic] public static bool paused;
 
     public GameMaster? gmObject;
     public AudioSource? audi;

@@ -33,13 +33,13 @@ public sealed partial class HUDScript : Behaviour
     // ---- stage flags: raised in a contact handler, acted on in the HUD's next frame step ----
 
     /// <summary>The hero reached the exit.</summary>
-    public static bool stageEnd;
+    [ThreadStatic] public static bool stageEnd;
 
     /// <summary>A coin was picked up: the coin counter bumps.</summary>
-    public static bool CoinCollect;
+    [ThreadStatic] public static bool CoinCollect;
 
     /// <summary>Slingshot stones were picked up: the stone counter bumps.</summary>
-    public static bool SlingCollect;
+    [ThreadStatic] public static bool SlingCollect;
 
     // ---- the hearts and the controls ----
 

@@ -9,7 +9,7 @@ public sealed class LifeCount : Behaviour
     public const int StartingLives = 3;
 
     /// <summary>Lives left; set to three by each life counter that starts, raised by the HUD's extra life.</summary>
-    public static int lifesLeft;
+    [ThreadStatic] public static int lifesLeft;
 
     public ScreenText guit = null!;
 

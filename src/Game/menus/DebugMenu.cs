@@ -17,7 +17,10 @@ public sealed class DebugMenu : Behaviour
     public UiText texti = null!;
 
     /// <summary>Set by a host started for debugging: every menu opening shows the window.</summary>
-    public static bool OpenOnStart;
+    [ThreadStatic] public static bool OpenOnStart;
+
+    /// <summary>A fresh run opens the window only when its host asks again.</summary>
+    internal static void ResetStatics() => OpenOnStart = false;
 
     private int shownStarts = int.MinValue;
     private int shownVfreq = int.MinValue;

@@ -64,7 +64,10 @@ public sealed partial class MainMenu : Behaviour
     public DebugMenu? debugMenu;
 
     /// <summary>The menu of the scene now running; set at its creation.</summary>
-    public static MainMenu? Instance;
+    [ThreadStatic] public static MainMenu? Instance;
+
+    /// <summary>Forgets the menu of an earlier run, for a fresh one.</summary>
+    internal static void ResetStatics() => Instance = null;
 
     /// <summary>Seconds from a panel's in trigger until it stands still; the scene's slide-in lasts as long.</summary>
     public float panelArriveTime = 0.3f;

@@ -37,13 +37,13 @@ public sealed class CameraFollow : Behaviour
     private Vector2 heroInView;
 
     /// <summary>True while the camera shows something other than the hero; the hero then stands still.</summary>
-    public static bool switchedFocus;
+    [ThreadStatic] public static bool switchedFocus;
 
     /// <summary>Seconds of shake left; the camera shakes while this is 0 or more.</summary>
-    public static float shakeTimer;
+    [ThreadStatic] public static float shakeTimer;
 
     /// <summary>How far the shake moves the camera, in world units.</summary>
-    public static float shakeAmount;
+    [ThreadStatic] public static float shakeAmount;
 
     internal static void ResetStatics()
     {

@@ -91,13 +91,13 @@ public sealed partial class Vosk_Controlls : Behaviour
     // ---- shared with every script ----
 
     /// <summary>False while the hero cannot be hurt: after a hit, while dead or respawning, after the stage end.</summary>
-    public static bool canGetHit = true;
+    [ThreadStatic] public static bool canGetHit;
 
     /// <summary>Raised by the HUD when the player takes an extra life on the game-over screen.</summary>
-    public static bool giveExtraLife;
+    [ThreadStatic] public static bool giveExtraLife;
 
     /// <summary>Slingshot stones; loaded from "totAm" when the hero starts, at most <see cref="GameMaster.maxAmmo"/>.</summary>
-    public static int ammoCount = 10;
+    [ThreadStatic] public static int ammoCount;
 
     private Rigidbody2D body = null!;
     private LayerMask groundLayer;
@@ -106,6 +106,7 @@ public sealed partial class Vosk_Controlls : Behaviour
     /// <summary>The hero's physics body.</summary>
     public Rigidbody2D Body => body;
 
+    /// <summary>Every static back to its start value, for a fresh run: she can be hit and carries ten stones.</summary>
     internal static void ResetStatics()
     {
         canGetHit = true;

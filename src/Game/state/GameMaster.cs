@@ -18,41 +18,41 @@ public sealed class GameMaster : Behaviour
     public const string ObjectName = "GameMaster";
     public const string MenuScene = "MainMenu";
 
-    // ---- shared state; all 0 when the process starts ----
+    // ---- shared state, one set per thread that plays a game; GameRun.ResetStatics starts it afresh (all 0) ----
 
     /// <summary>Stage being played within its world; the last stage of a world is 12.</summary>
-    public static int stageID;
+    [ThreadStatic] public static int stageID;
 
     /// <summary>Where the main menu opens: 0 and 1 the main panel, 3 to 5 the stage panel of world 1 to 3.</summary>
-    public static int menuPoint;
+    [ThreadStatic] public static int menuPoint;
 
     /// <summary>Runs that reached the main menu before this one ("BU").</summary>
-    public static int nrBU;
+    [ThreadStatic] public static int nrBU;
 
     /// <summary>1 = sounds muted, 0 = audible ("SoundOn").</summary>
-    public static int isSoundOn;
+    [ThreadStatic] public static int isSoundOn;
 
     /// <summary>1 = music muted, 0 = audible ("MusicOn").</summary>
-    public static int isMusicOn;
+    [ThreadStatic] public static int isMusicOn;
 
     /// <summary>Coins the player owns ("totCo").</summary>
-    public static int totalCoins;
+    [ThreadStatic] public static int totalCoins;
 
-    public static int w2Unlocked;
-    public static int w3Unlocked;
+    [ThreadStatic] public static int w2Unlocked;
+    [ThreadStatic] public static int w3Unlocked;
 
     /// <summary>Heart slots, 3 to 6 ("mH").</summary>
-    public static int maxHp;
+    [ThreadStatic] public static int maxHp;
 
     /// <summary>Hearts the hero starts the next stage with, 1 to 6 ("cH").</summary>
-    public static int currentHp;
+    [ThreadStatic] public static int currentHp;
 
     /// <summary>Slingshot capacity: 5, 10, 15 or 20 ("mA").</summary>
-    public static int maxAmmo;
+    [ThreadStatic] public static int maxAmmo;
 
-    public static int toMwStars;
-    public static int toDwStars;
-    public static int toWwStars;
+    [ThreadStatic] public static int toMwStars;
+    [ThreadStatic] public static int toDwStars;
+    [ThreadStatic] public static int toWwStars;
 
     // ---- the game-state object; references are set by the first scene ----
 
@@ -399,7 +399,7 @@ public sealed class GameMaster : Behaviour
         TWEET_LANGUAGE = links.TweetLanguage;
     }
 
-    /// <summary>Every static back to its process-start value, for a fresh run in tests.</summary>
+    /// <summary>Every static back to its start value, for a fresh run.</summary>
     internal static void ResetStatics()
     {
         stageID = menuPoint = nrBU = isSoundOn = isMusicOn = totalCoins = 0;

@@ -5,13 +5,16 @@ using System.Runtime.CompilerServices;
 namespace QuenbysWorld.Game.State;
 
 /// <summary>
-/// The game keeps its shared state in statics that live as long as the process, as a phone game's do. Tests run
-/// many games in one process; this puts every static back to its process-start value so each begins a fresh run.
+/// The game keeps its shared state in statics that every script reads and writes, as a phone game's do. They are
+/// thread-static: each thread that plays a game has its own, so two games on two threads of one process (tests side
+/// by side) never see each other's. Whatever starts a game (the desktop, a test, the bench) calls
+/// <see cref="ResetStatics"/> on the game's thread first: it gives every static its start value, which no field
+/// initializer can do for a thread-static (an initializer runs on the first thread only).
 /// Every class with shared statics adds its reset here.
 /// </summary>
-internal static class GameRun
+public static class GameRun
 {
-    internal static void ResetStatics()
+    public static void ResetStatics()
     {
         GameMaster.ResetStatics();
         LevelScores.ResetStatics();
@@ -20,6 +23,8 @@ internal static class GameRun
         Hud.HUDScript.ResetStatics();
         Hud.CoinCount.ResetStatics();
         Hud.LifeCount.ResetStatics();
+        Menus.MainMenu.ResetStatics();
+        Menus.DebugMenu.ResetStatics();
         Ads.Adcontrol.ResetStatics();
     }
 }

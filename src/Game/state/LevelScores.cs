@@ -13,22 +13,22 @@ namespace QuenbysWorld.Game.State;
 public sealed class LevelScores : Behaviour
 {
     /// <summary>Build index of the scene of the stage being played.</summary>
-    public static int currentStageNr;
+    [ThreadStatic] public static int currentStageNr;
 
-    /// <summary>Per-stage key of the stage being played.</summary>
-    public static string curSta = "";
+    /// <summary>Per-stage key of the stage being played; "" until a stage starts (set by <see cref="ResetStatics"/>).</summary>
+    [ThreadStatic] public static string curSta = null!;
 
     /// <summary>Result stored when the stage started; a save does not change it.</summary>
-    public static int curStaScore;
+    [ThreadStatic] public static int curStaScore;
 
     /// <summary>Result of the clear just made: 1 to 3 stars, or 4 for none. Written by the HUD.</summary>
-    public static int starScore;
+    [ThreadStatic] public static int starScore;
 
     /// <summary>Raised by the HUD's stage clear; consumed by the next frame step.</summary>
-    public static bool doSave;
+    [ThreadStatic] public static bool doSave;
 
     // The stage scene's runtime, for the static SetStage the HUD calls in its start-up (after every creation).
-    private static GameRuntime? stageRuntime;
+    [ThreadStatic] private static GameRuntime? stageRuntime;
 
     protected override void OnCreate() => stageRuntime = Runtime;
 
@@ -82,6 +82,7 @@ public sealed class LevelScores : Behaviour
         _ => 0,
     };
 
+    /// <summary>Every static back to its start value, for a fresh run.</summary>
     internal static void ResetStatics()
     {
         currentStageNr = 0;

@@ -7,13 +7,16 @@ namespace QuenbysWorld.Game.Tests.Menus;
 /// <summary>The developer's window: its counters, its store resets and coin gifts, and how it is opened.</summary>
 public class DebugMenuTests
 {
-    private static (MenuGame Game, DebugMenu Debug) Debug(Action<Engine.Storage.KeyValueStore>? stored = null, string? storeFolder = null)
+    /// <param name="openOnStart">Set as a host started for debugging sets it: after the game's statics started afresh, before the menu opens.</param>
+    private static (MenuGame Game, DebugMenu Debug) Debug(Action<Engine.Storage.KeyValueStore>? stored = null, string? storeFolder = null, bool openOnStart = false)
     {
         var game = new MenuGame(stored: s =>
         {
             s.SetInt("BU", 6);
             stored?.Invoke(s);
-        }, storeFolder: storeFolder).InMenu();
+        }, storeFolder: storeFolder);
+        DebugMenu.OpenOnStart = openOnStart;
+        game.InMenu();
         game.Step();
         return (game, game.Get("DebugMenu").GetComponent<DebugMenu>()!);
     }
@@ -114,15 +117,7 @@ public class DebugMenuTests
     [Fact]
     public void AHostStartedForDebuggingOpensTheWindowWithTheMenu()
     {
-        DebugMenu.OpenOnStart = true;
-        try
-        {
-            var (_, debug) = Debug();
-            Assert.True(debug.debugWindow.ActiveSelf);
-        }
-        finally
-        {
-            DebugMenu.OpenOnStart = false;
-        }
+        var (_, debug) = Debug(openOnStart: true);
+        Assert.True(debug.debugWindow.ActiveSelf);
     }
 }

@@ -5,10 +5,10 @@ namespace QuenbysWorld.Game.Scenes.Stages;
 /// <summary>The catalog of every stage kind and furniture piece the game defines.</summary>
 public static class GameCatalog
 {
-    private static StageCatalog? shared;
+    private static readonly Lazy<StageCatalog> SharedCatalog = new(Create);
 
-    /// <summary>The game's catalog, made once: it holds no per-stage state.</summary>
-    public static StageCatalog Shared => shared ??= Create();
+    /// <summary>The game's catalog, made once and shared by every game and thread: it holds no per-stage state.</summary>
+    public static StageCatalog Shared => SharedCatalog.Value;
 
     public static StageCatalog Create()
     {
