@@ -32,9 +32,8 @@ internal sealed class DecorationParts : IStageCatalogPart
         var strip = builder.Content is { } content ? Strip(content, name.Text) : [];
         if (builder.Content is not null && strip.Length == 0) throw entry.Fault(name, $"there is no sprite '{name.Text}'");
 
-        // A banner or a chain is pinned by its top edge: it hangs from the top of its cell (the ceiling above).
         var hangs = strip.Length > 0 && strip[0].Pivot.Y >= HangingPivot;
-        var obj = builder.CreateObject("Decoration " + name.Text, hangs ? placement.BottomCenter + new Vector3(0f, 1f, 0f) : placement.BottomCenter);
+        var obj = builder.CreateObject("Decoration " + name.Text, hangs ? HangingPoint(builder.Map, placement) : placement.BottomCenter);
         if (entry.Bool("flip")) obj.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var renderer = PartKit.Picture(builder, obj, name.Text, entry.Bool("front") ? FrontOrder : BehindOrder, SortingLayers.Default);
         if (strip.Length > 1)
@@ -43,6 +42,18 @@ internal sealed class DecorationParts : IStageCatalogPart
             obj.AddComponent<SpriteFlipbook>().Frames = strip;
         }
         builder.Register(placement, obj);
+    }
+
+    /// <summary>
+    /// A banner or a chain is pinned by its top edge to the underside of the ceiling: the nearest ground above its
+    /// cell. Written a row or two under the ceiling, it still hangs from it rather than from the air; with no ground
+    /// above it at all it would dangle from the top of the view, so the stage is refused.
+    /// </summary>
+    private static Vector3 HangingPoint(StageMap map, StagePlacement placement)
+    {
+        for (var y = placement.Y + 1; y < map.Height; y++)
+            if (map.IsGround(placement.X, y)) return new Vector3(placement.BottomCenter.X, y, 0f);
+        throw map.FaultAt(placement.X, placement.Y, "a hanging decoration needs ground above it to hang from");
     }
 
     /// <summary>The sprite of that name, or the frames name_0, name_1, ... of a strip; empty when there is neither.</summary>
