@@ -14,9 +14,9 @@ public sealed class UnpackedPackage : IDisposable
     public UnpackedPackage()
     {
         workFolder = Directory.CreateTempSubdirectory("quenbys-package-").FullName;
-        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64)
+        if (PackageFactAttribute.OtherMachine is { } other)
         {
-            Problem = "the linux-x64 package is built and played on linux-x64 only";
+            Problem = other;
             return;
         }
         var built = ProcessRun.Start("bash", [Path.Combine(RepositoryRoot.Path, "tools", "package.sh"), "linux-x64", "--out", Path.Combine(workFolder, "artifacts")],
@@ -71,13 +71,9 @@ public sealed class UnpackedPackage : IDisposable
 /// </summary>
 public class PackageTests(UnpackedPackage package) : IClassFixture<UnpackedPackage>
 {
-    private static readonly string? NoXvfb = ProcessRun.FindOnPath("xvfb-run") is null
-        ? "xvfb-run is missing: install xvfb xauth (see .ci/run) to play the package in a window"
-        : ProcessRun.FindOnPath("xprop") is null ? "xprop is missing: install x11-utils (see .ci/run) to read the package's window" : null;
-
     private void RequirePackage() => Assert.True(package.Problem is null, package.Problem);
 
-    [Fact]
+    [PackageFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void ThePackageIsNamedAfterTheVersionAndHoldsTheGameItsContentTheLauncherEntryIconsAndAReadme()
     {
@@ -109,7 +105,7 @@ public class PackageTests(UnpackedPackage package) : IClassFixture<UnpackedPacka
         Assert.Contains("Icon=quenbys-world", entry);
     }
 
-    [ToolFact("desktop-file-validate", "desktop-file-utils")]
+    [PackageFact("desktop-file-validate", "desktop-file-utils")]
     public void ThePackagesLauncherEntryAndTheOneItInstallsPassDesktopFileValidate()
     {
         RequirePackage();
@@ -134,11 +130,10 @@ public class PackageTests(UnpackedPackage package) : IClassFixture<UnpackedPacka
         }
     }
 
-    [Fact]
+    [PackageFact("xvfb-run", "xvfb xauth", "xwininfo", "x11-utils", "xprop", "x11-utils")]
     public void TheUnpackedGameRunsWithoutDotnetShowsItsTitleScreenAndGivesItsWindowTheGamesIconAndName()
     {
         RequirePackage();
-        Assert.True(NoXvfb is null, NoXvfb);
         var shots = Directory.CreateTempSubdirectory("quenbys-package-run-").FullName;
         try
         {
@@ -221,4 +216,15 @@ public class PackageTests(UnpackedPackage package) : IClassFixture<UnpackedPacka
         printf 'icon %s\nname %s\nclass %s\ncoreclr %s\npath %s\n' "$icon" "$name" "$class" "$coreclr" "$path" > "$notes"
         wait $pid
         """;
+}
+
+/// <summary>A test of the linux-x64 package: it needs a linux-x64 machine to build and play it, and the tools named.</summary>
+public sealed class PackageFactAttribute : ToolFactAttribute
+{
+    public static readonly string? OtherMachine =
+        OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64
+            ? null
+            : "the linux-x64 package is built and played on linux-x64 only";
+
+    public PackageFactAttribute(params string[] programsAndPackages) : base(programsAndPackages) => Skip = OtherMachine ?? Skip;
 }

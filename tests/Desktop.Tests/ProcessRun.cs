@@ -46,16 +46,17 @@ internal sealed record ProcessRun(int ExitCode, string Output, string Error)
 }
 
 /// <summary>A test that needs programs of the desktop's own; skipped, with the package to install, where one is missing.</summary>
-public sealed class ToolFactAttribute : FactAttribute
+public class ToolFactAttribute : FactAttribute
 {
     /// <param name="programsAndPackages">Each program followed by the Debian package that brings it.</param>
-    public ToolFactAttribute(params string[] programsAndPackages)
+    public ToolFactAttribute(params string[] programsAndPackages) => Skip = Missing(programsAndPackages);
+
+    /// <summary>What to install to run the test, or null when everything is there.</summary>
+    protected static string? Missing(string[] programsAndPackages)
     {
         for (var i = 0; i + 1 < programsAndPackages.Length; i += 2)
-        {
-            if (ProcessRun.FindOnPath(programsAndPackages[i]) is not null) continue;
-            Skip = $"{programsAndPackages[i]} is missing: install {programsAndPackages[i + 1]} (see .ci/run) to run this test";
-            return;
-        }
+            if (ProcessRun.FindOnPath(programsAndPackages[i]) is null)
+                return $"{programsAndPackages[i]} is missing: install {programsAndPackages[i + 1]} (see .ci/run) to run this test";
+        return null;
     }
 }
