@@ -1,6 +1,6 @@
 namespace QuenbysWorld.Engine.Tests.Storage;
 
-/// <summary>Finds the built StoreKillHarness and the dotnet host to run it with.</summary>
+/// <summary>Finds the built StoreKillHarness.</summary>
 internal static class HarnessLocator
 {
     private const string HarnessDll = "StoreKillHarness.dll";
@@ -43,24 +43,6 @@ internal static class HarnessLocator
 
         throw new FileNotFoundException(
             $"{HarnessDll} was not found beside the tests ({AppContext.BaseDirectory}) or under tests/StoreKillHarness/bin; build tests/StoreKillHarness first");
-    }
-
-    public static string FindDotnet()
-    {
-        // The SDK names the host it runs under; the tests may also run inside that host.
-        string? sdkHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(sdkHost) && File.Exists(sdkHost))
-        {
-            return sdkHost;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        return "dotnet";
     }
 
     private static bool IsRunnable(string dll) =>

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Storage;
+using QuenbysWorld.StoreKillHarness;
 
 namespace QuenbysWorld.Engine.Tests.Storage;
 
@@ -15,9 +15,6 @@ public class StoreKillTests
     private const int MaxMillisecondsBeforeKill = 40;
     private const string StagePrefix = "stage-";
 
-    // How long the harness may take to start before the round counts as broken; not a speed check.
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
-
     private static readonly string[] IntKeys = ["totCo", "s2-5", "mH"];
     private const string StageKey = "LCO";
 
@@ -25,7 +22,6 @@ public class StoreKillTests
     public void StoreReopensWithEverySavedValueAfterBeingKilledMidWrite()
     {
         string harness = HarnessLocator.FindHarness();
-        string dotnet = HarnessLocator.FindDotnet();
         using var folder = new TempFolder();
         var random = new Random(5417);
 
@@ -35,7 +31,10 @@ public class StoreKillTests
 
         for (int round = 0; round < Rounds; round++)
         {
-            Dictionary<string, int> printed = RunAndKill(dotnet, harness, folder.Path, round, random.Next(MaxMillisecondsBeforeKill));
+            // Every line the harness prints is a save.
+            List<string> lines = KillRound.Run(
+                KillRound.Dotnet(harness, folder.Path, round.ToString(CultureInfo.InvariantCulture)), _ => true, random.Next(MaxMillisecondsBeforeKill));
+            Dictionary<string, int> printed = LastValues(lines);
 
             var log = new RecordingLogSink();
             var store = new KeyValueStore(folder.Path, log);
@@ -59,74 +58,6 @@ public class StoreKillTests
 
         // The harness waits for its first save before each kill, so every round saved something.
         Assert.True(savesSeen >= Rounds, $"only {savesSeen} keys were saved over {Rounds} rounds");
-    }
-
-    private static Dictionary<string, int> RunAndKill(string dotnet, string harness, string folder, int seed, int millisecondsBeforeKill)
-    {
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(harness);
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-
-        var lines = new List<string>();
-        var errors = new List<string>();
-        using var firstSave = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-            {
-                return;
-            }
-
-            lock (lines)
-            {
-                lines.Add(e.Data);
-            }
-
-            firstSave.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (errors)
-                {
-                    errors.Add(e.Data);
-                }
-            }
-        };
-
-        process.Start();
-        try
-        {
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var waiting = Stopwatch.StartNew();
-            while (!firstSave.Wait(50))
-            {
-                if (process.HasExited || waiting.Elapsed > StartTimeout)
-                {
-                    Assert.Fail($"harness saved nothing (exited: {process.HasExited}): {string.Join('\n', errors)}");
-                }
-            }
-
-            Thread.Sleep(millisecondsBeforeKill);
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-
-        Assert.True(errors.Count == 0, string.Join('\n', errors));
-        Assert.NotEmpty(lines);
-        return LastValues(lines);
     }
 
     private static Dictionary<string, int> LastValues(List<string> lines)

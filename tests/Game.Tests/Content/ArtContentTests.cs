@@ -10,8 +10,6 @@ namespace QuenbysWorld.Game.Tests.Content;
 /// </summary>
 public sealed class ArtContentTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
-
     public static readonly string[] Worlds = ["mountain", "dungeon", "winter"];
 
     public static TheoryData<string> WorldNames => new(Worlds);
@@ -23,7 +21,7 @@ public sealed class ArtContentTests
         foreach (var piece in GalleryScene.TilePieces)
         {
             var name = $"{world}_{piece}";
-            Assert.True(Library.Value.TryGetSprite(name, out var sprite), $"missing tile {name}");
+            Assert.True(SharedContent.Library.TryGetSprite(name, out var sprite), $"missing tile {name}");
             Assert.Equal((16, 16), ((int)sprite.Source.Width, (int)sprite.Source.Height));
             // A tile layer puts a cell's bottom-left corner at the cell's position.
             Assert.Equal(System.Numerics.Vector2.Zero, sprite.Pivot);
@@ -37,14 +35,14 @@ public sealed class ArtContentTests
         // Pieces inside the ground, or open on one side only, cover their cell: a see-through pixel there would
         // show the sky through a wall. A top piece may let grass blades notch its top row.
         foreach (var piece in new[] { "fill_a", "fill_b", "wall_l", "wall_r", "bottom", "inner_tl", "inner_tr", "inner_bl", "inner_br" })
-            Assert.Empty(Transparent(Library.Value.Sprite($"{world}_{piece}")));
-        Assert.DoesNotContain(Transparent(Library.Value.Sprite($"{world}_top")), p => p.Y > 0);
+            Assert.Empty(Transparent(SharedContent.Library.Sprite($"{world}_{piece}")));
+        Assert.DoesNotContain(Transparent(SharedContent.Library.Sprite($"{world}_top")), p => p.Y > 0);
 
         // Outer corners are rounded off; the piece next to them is not.
-        Assert.Contains((0, 0), Transparent(Library.Value.Sprite($"{world}_top_l")));
-        Assert.Contains((15, 0), Transparent(Library.Value.Sprite($"{world}_top_r")));
-        Assert.Contains((0, 15), Transparent(Library.Value.Sprite($"{world}_bottom_l")));
-        Assert.Contains((15, 15), Transparent(Library.Value.Sprite($"{world}_bottom_r")));
+        Assert.Contains((0, 0), Transparent(SharedContent.Library.Sprite($"{world}_top_l")));
+        Assert.Contains((15, 0), Transparent(SharedContent.Library.Sprite($"{world}_top_r")));
+        Assert.Contains((0, 15), Transparent(SharedContent.Library.Sprite($"{world}_bottom_l")));
+        Assert.Contains((15, 15), Transparent(SharedContent.Library.Sprite($"{world}_bottom_r")));
     }
 
     [Theory]
@@ -59,7 +57,7 @@ public sealed class ArtContentTests
     [InlineData("winter_bg_near", 160, 0)]
     public void Backdrops_fill_their_width_and_join_at_the_seam(string name, int width, int height)
     {
-        var sprite = Library.Value.Sprite(name);
+        var sprite = SharedContent.Library.Sprite(name);
         Assert.Equal(width, (int)sprite.Source.Width);
         if (height > 0) Assert.Equal(height, (int)sprite.Source.Height);
 
@@ -85,7 +83,7 @@ public sealed class ArtContentTests
     {
         foreach (var world in Worlds)
         {
-            var far = Library.Value.Sprite($"{world}_bg_far");
+            var far = SharedContent.Library.Sprite($"{world}_bg_far");
             for (int y = 0; y < 180; y++)
                 for (int x = 0; x < 320; x++)
                     Assert.True(Alpha(far, x, y) == 255, $"{world}_bg_far has a see-through pixel at {x},{y}");
@@ -96,9 +94,9 @@ public sealed class ArtContentTests
     public void The_widget_art_is_all_there()
     {
         foreach (var name in GalleryScene.WidgetSprites)
-            Assert.True(Library.Value.TryGetSprite(name, out _), $"missing widget sprite {name}");
+            Assert.True(SharedContent.Library.TryGetSprite(name, out _), $"missing widget sprite {name}");
         foreach (var name in new[] { "ui_panel_tl", "ui_panel_t", "ui_panel_tr", "ui_panel_l", "ui_panel_c", "ui_panel_r", "ui_panel_bl", "ui_panel_b", "ui_panel_br" })
-            Assert.Equal(8, (int)Library.Value.Sprite(name).Source.Width);
+            Assert.Equal(8, (int)SharedContent.Library.Sprite(name).Source.Width);
     }
 
     private static List<(int X, int Y)> Transparent(Sprite sprite)

@@ -11,8 +11,6 @@ namespace QuenbysWorld.Game.Tests.Content;
 /// </summary>
 public sealed class SlotArtTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
-
     /// <summary>The least contrast a slot's outline keeps against its fill and against what lies behind it.</summary>
     private const double Readable = 3.0;
 
@@ -38,7 +36,7 @@ public sealed class SlotArtTests
     [MemberData(nameof(SlotNames))]
     public void An_empty_slot_is_a_solid_dark_fill_in_a_closed_light_ring_inside_a_dark_edge(string slot)
     {
-        var sprite = Library.Value.Sprite(slot);
+        var sprite = SharedContent.Library.Sprite(slot);
         var (edge, ring, fill) = Layers(sprite);
         Assert.All(edge.Concat(ring).Concat(fill), c => Assert.Equal(255, c.A));
         Assert.NotEmpty(fill);
@@ -55,10 +53,10 @@ public sealed class SlotArtTests
     [MemberData(nameof(SlotsOnWorlds))]
     public void An_empty_slot_stands_out_from_every_colour_of_a_worlds_sky_and_ground(string slot, string world)
     {
-        var (edge, ring, _) = Layers(Library.Value.Sprite(slot));
+        var (edge, ring, _) = Layers(SharedContent.Library.Sprite(slot));
         var behind = new HashSet<Rgba>();
         foreach (var name in new[] { "bg_far", "bg_mid", "bg_near", "top", "fill_a", "fill_b" })
-            Colours(Library.Value.Sprite($"{world}_{name}"), behind);
+            Colours(SharedContent.Library.Sprite($"{world}_{name}"), behind);
 
         foreach (var colour in behind)
         {

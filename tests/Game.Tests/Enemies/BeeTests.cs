@@ -5,7 +5,7 @@ namespace QuenbysWorld.Game.Tests.Enemies;
 
 public class BeeTests
 {
-    private static EnemyStage Meadow(string bee) => new(EnemyStage.Map("Mountain", "  b " + bee,
+    private static TestStage Meadow(string bee) => new(TestStage.Map("Mountain", "  b " + bee,
         "..............",
         "..............",
         "..b...........",

@@ -7,7 +7,7 @@ namespace QuenbysWorld.Game.Tests.Enemies;
 
 public class FallBlockTests
 {
-    private static EnemyStage Bridge(string block = "fallblock") => new(EnemyStage.Map("Winter", $"  B {block}",
+    private static TestStage Bridge(string block = "fallblock") => new(TestStage.Map("Winter", $"  B {block}",
         "..........",
         "..........",
         "....B.....",
@@ -75,7 +75,7 @@ public class FallBlockTests
 
 public class IceTests
 {
-    private static EnemyStage Cave(string legend = "  i icicle") => new(EnemyStage.Map("Winter", legend,
+    private static TestStage Cave(string legend = "  i icicle") => new(TestStage.Map("Winter", legend,
         "##########",
         "....i.....",
         "..........",
@@ -138,7 +138,7 @@ public class IceTests
     [Fact]
     public void IciclesLinkedToOneZoneAllDropWhenTheHeroStepsIntoIt()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Winter", "  i icicle zone=z\n  z icezone",
+        var stage = new TestStage(TestStage.Map("Winter", "  i icicle zone=z\n  z icezone",
             "############",
             "......i.i.i.",
             "............",
@@ -160,7 +160,7 @@ public class IceTests
     /// <summary>The velocities of the six shards one frame after they were flung.</summary>
     private static List<(Vector2 Velocity, float Spin)> Fling(bool high)
     {
-        var stage = new EnemyStage(EnemyStage.Map("Winter", "  i icicle",
+        var stage = new TestStage(TestStage.Map("Winter", "  i icicle",
             "##########", "....i.....", "..........", "..........", "##########"), random: new EdgeRandom(high));
         stage.Step(2);
         stage.StandIn("Player", new Vector3(3.2f, 1.45f, 0f));
@@ -193,7 +193,7 @@ public class IceTests
 
 public class IceBlockTests
 {
-    private static EnemyStage Slope() => new(EnemyStage.Map("Winter", "  P hero\n  I iceblock",
+    private static TestStage Slope() => new(TestStage.Map("Winter", "  P hero\n  I iceblock",
         "................",
         "..PI............",
         "################"));
@@ -229,7 +229,7 @@ public class IceBlockTests
     [Fact]
     public void PushedFromTheRightItSlidesLeft()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Winter", "  P hero\n  I iceblock right=-4",
+        var stage = new TestStage(TestStage.Map("Winter", "  P hero\n  I iceblock right=-4",
             "................",
             "........IP......",
             "################"));

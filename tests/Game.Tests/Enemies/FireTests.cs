@@ -11,11 +11,11 @@ public class FireTests
 {
     private const string Dispensers = "  d firedispenser delay=2\n  s firedispenser delay=2 speed=0\n  g firegun delay=1.5 range=7\n  D destroyer";
 
-    private static EnemyStage Dungeon(EnemyStage.RandomChoice? random = null, params string[] rows) =>
-        new(EnemyStage.Map("Dungeon", Dispensers, rows), random: random?.Source);
+    private static TestStage Dungeon(TestStage.RandomChoice? random = null, params string[] rows) =>
+        new(TestStage.Map("Dungeon", Dispensers, rows), random: random?.Source);
 
     /// <summary>The first copy of a template made after the given moment, found by name.</summary>
-    private static GameObject? Newest(EnemyStage stage, string name) =>
+    private static GameObject? Newest(TestStage stage, string name) =>
         stage.Host.ActiveScene.Roots.LastOrDefault(r => r.Name == name && !r.IsDestroyed);
 
     [Fact]
@@ -138,7 +138,7 @@ public class FireTests
     public void ABurstFlingsSparksAndFlamesWithForcesFromTheirRanges(bool high)
     {
         var random = new EdgeRandom(high);
-        var stage = Dungeon(new EnemyStage.RandomChoice(random), "..........", "#d...#....", "##########");
+        var stage = Dungeon(new TestStage.RandomChoice(random), "..........", "#d...#....", "##########");
         stage.StepSeconds(2);
         var ball = Newest(stage, "Dispensed Fire")!;
         var explosion = ball.GetComponentInChildren<FireExplosion>(includeInactive: true)!;
@@ -159,7 +159,7 @@ public class FireTests
     [Fact]
     public void TheFireWheelSpinsEverFasterUntilItsDragHoldsItAndStaysInItsPlace()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Dungeon", "  k killcircle arm=3", ".......", ".......", "...k...", ".......", "......."));
+        var stage = new TestStage(TestStage.Map("Dungeon", "  k killcircle arm=3", ".......", ".......", "...k...", ".......", "......."));
         var wheel = stage.Placed('k');
         var body = wheel.GetComponent<Rigidbody2D>()!;
         var at = wheel.Transform.Position;

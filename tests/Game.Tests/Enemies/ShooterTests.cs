@@ -6,7 +6,7 @@ namespace QuenbysWorld.Game.Tests.Enemies;
 
 public class ShooterTests
 {
-    private static EnemyStage Hall(string legend, string row) => new(EnemyStage.Map("Dungeon", legend,
+    private static TestStage Hall(string legend, string row) => new(TestStage.Map("Dungeon", legend,
         "#..............................#",
         row,
         "################################"));

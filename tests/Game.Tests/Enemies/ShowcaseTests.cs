@@ -13,11 +13,11 @@ namespace QuenbysWorld.Game.Tests.Enemies;
 /// </summary>
 public class ShowcaseTests
 {
-    private static EnemyStage Showcase(string name) =>
+    private static TestStage Showcase(string name) =>
         new(File.ReadAllText(Path.Combine(GameContent.FindRoot(), StageLibrary.Folder, StageLibrary.ShowcaseFolder, name + ".stage")));
 
     /// <summary>Puts the hero at a spot, still, and lets the physics settle for a frame.</summary>
-    private static void Put(EnemyStage stage, Vector3 at)
+    private static void Put(TestStage stage, Vector3 at)
     {
         var hero = stage.Hero;
         hero.Transform.Position = at;

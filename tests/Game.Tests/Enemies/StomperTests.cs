@@ -7,7 +7,7 @@ namespace QuenbysWorld.Game.Tests.Enemies;
 
 public class StomperTests
 {
-    private static EnemyStage Shaft() => new(EnemyStage.Map("Winter", "  S stomper delay=0.5",
+    private static TestStage Shaft() => new(TestStage.Map("Winter", "  S stomper delay=0.5",
         "............",
         "....SS......",
         "............",
@@ -99,7 +99,7 @@ public class StomperTests
     [Fact]
     public void SilentWhileTheSoundIsOff()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Winter", "  S stomper delay=0.5",
+        var stage = new TestStage(TestStage.Map("Winter", "  S stomper delay=0.5",
             "....SS......", "............", "............", "############"), sound: 1);
         stage.Step(2);
         stage.StandIn("Player", Under);

@@ -12,7 +12,7 @@ public class WalkerTests
     private const string Legend = "  w walker\n  l walker startLeft\n  f firespitter\n  h helmi\n  b bee to=+4,0";
 
     /// <summary>A room nine cells wide with a walker in it.</summary>
-    private static EnemyStage Room(string walker = "w") => new(EnemyStage.Map("Mountain", Legend,
+    private static TestStage Room(string walker = "w") => new(TestStage.Map("Mountain", Legend,
         "#.......#",
         $"#...{walker}...#",
         "#########"));
@@ -45,7 +45,7 @@ public class WalkerTests
     [Fact]
     public void TurnsWhereThePlatformEndsAndNeverFallsOff()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Mountain", Legend,
+        var stage = new TestStage(TestStage.Map("Mountain", Legend,
             "............",
             "....w.......",
             "...#####....",
@@ -132,7 +132,7 @@ public class WalkerTests
     [Fact]
     public void CollidersAreSetAsTheEnemiesStart()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Mountain", Legend,
+        var stage = new TestStage(TestStage.Map("Mountain", Legend,
             "..............",
             ".w..f..h..b...",
             "##############"));
@@ -187,7 +187,7 @@ public class WalkerTests
     [Fact]
     public void ADeathIsSilentWhileTheSoundIsOff()
     {
-        var stage = new EnemyStage(EnemyStage.Map("Mountain", Legend, "#.......#", "#...w...#", "#########"), sound: 1);
+        var stage = new TestStage(TestStage.Map("Mountain", Legend, "#.......#", "#...w...#", "#########"), sound: 1);
         var ai = stage.Placed<EnemyAI>('w');
         stage.Step(10);
         stage.StandIn("PlayHit", ai.killBox.Transform.Position);
@@ -223,7 +223,7 @@ public class WalkerTests
     [InlineData('h', false)]
     public void OnlyTheWalkerDiesWhileTheHeroCannotBeHurt(char symbol, bool diesAtOnce)
     {
-        var stage = new EnemyStage(EnemyStage.Map("Mountain", Legend,
+        var stage = new TestStage(TestStage.Map("Mountain", Legend,
             "#.......#",
             $"#...{symbol}...#",
             "#########"));

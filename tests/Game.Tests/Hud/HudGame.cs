@@ -26,7 +26,7 @@ internal sealed class HudGame
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly Lazy<GameContent> RealContent = new(() => GameContent.Load(GameContent.FindRoot(), Player.HeroStage.Content));
+    private static readonly Lazy<GameContent> RealContent = new(() => GameContent.Load(GameContent.FindRoot(), SharedContent.Library));
 
     /// <summary>A floor with the hero near its left end; nothing can hurt her unless a test says so.</summary>
     public const string Flat = """

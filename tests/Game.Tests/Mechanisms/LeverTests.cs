@@ -2,13 +2,12 @@ using QuenbysWorld.Engine.Animation;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.State;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 
 public class LeverTests
 {
-    private const float Frame = HeroStage.Frame;
+    private const float Frame = TestStage.Frame;
 
     /// <summary>Quenby stands just left of a lever; a door three tiles tall blocks the way further right.</summary>
     private static string Map(string lever) => $"""
@@ -37,7 +36,7 @@ public class LeverTests
     {
         public Pull(string lever, int sound = 0)
         {
-            Stage = new HeroStage(Map(lever), sound: sound).Settle();
+            Stage = new TestStage(Map(lever), sound: sound).Settle();
             Lever = Stage.Get("Lever").GetComponent<LeverScript>()!;
             Door = Stage.Get("Door").GetComponent<Animator>()!;
             Stage.ClearSounds();
@@ -46,7 +45,7 @@ public class LeverTests
             Stage.Hero.MoveHori(0f);
         }
 
-        public HeroStage Stage { get; }
+        public TestStage Stage { get; }
 
         public LeverScript Lever { get; }
 
@@ -182,7 +181,7 @@ public class LeverTests
     [Fact]
     public void WithoutItsDoorTheStageDoesNotBuild()
     {
-        var fault = Assert.ThrowsAny<Exception>(() => new HeroStage(Map("lever door=X")));
+        var fault = Assert.ThrowsAny<Exception>(() => new TestStage(Map("lever door=X")));
         Assert.Contains("door=X", fault.Message);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.State;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 
@@ -23,9 +22,9 @@ public class CheckpointTests
         ####################
         """;
 
-    private static (HeroStage Stage, CheckpointS Checkpoint) WalkThrough(int sound = 0)
+    private static (TestStage Stage, CheckpointS Checkpoint) WalkThrough(int sound = 0)
     {
-        var stage = new HeroStage(Map, sound: sound).Settle();
+        var stage = new TestStage(Map, sound: sound).Settle();
         var checkpoint = stage.Get("Checkpoint").GetComponent<CheckpointS>()!;
         stage.ClearSounds();
         stage.Hero.MoveHori(1f);
@@ -77,7 +76,7 @@ public class BouncePadTests
     [Fact]
     public void APadSpringsAndThrowsTheHeroUpAtItsPower()
     {
-        var stage = new HeroStage("""
+        var stage = new TestStage("""
             stage Mountain 0
             legend
               Q hero
@@ -95,7 +94,7 @@ public class BouncePadTests
         stage.FramesUntil(() => stage.Hero.bounceup);
         stage.Hero.MoveHori(0f);
         stage.Step();
-        Assert.Equal(20f - HeroStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(20f - TestStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
         Assert.Equal(0f, stage.Body.Velocity.X);
         Assert.Equal("bounce", pad.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
         Assert.Contains("bounce", stage.Played());
@@ -107,7 +106,7 @@ public class SignTests
     [Fact]
     public void ASignShowsItsBubbleWhileTheHeroStandsAtItEveryTime()
     {
-        var stage = new HeroStage("""
+        var stage = new TestStage("""
             stage Mountain 0
             legend
               Q hero
@@ -139,7 +138,7 @@ public class TrainingTargetTests
     [Fact]
     public void TheDummyThrowsTheHeroUpAndRocksUnderPunchesAndStones()
     {
-        var stage = new HeroStage("""
+        var stage = new TestStage("""
             stage Mountain 0
             legend
               Q hero

@@ -4,13 +4,12 @@ using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Scenes.Parts;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 
 public class MovingPlatformTests
 {
-    private const float Frame = HeroStage.Frame;
+    private const float Frame = TestStage.Frame;
 
     /// <summary>Quenby starts standing on a platform three tiles wide that rides six tiles to the right.</summary>
     private const string Map = """
@@ -30,9 +29,9 @@ public class MovingPlatformTests
         ############################
         """;
 
-    private sealed class Ride(HeroStage stage)
+    private sealed class Ride(TestStage stage)
     {
-        public HeroStage Stage { get; } = stage;
+        public TestStage Stage { get; } = stage;
 
         public MovePlattform Platform { get; } = stage.Get("Moving Platform").GetComponent<MovePlattform>()!;
 
@@ -89,7 +88,7 @@ public class MovingPlatformTests
     [Fact]
     public void ALandingStartsARideOutAndBackThatCarriesTheHeroAndEndsExactlyAtTheOrigin()
     {
-        var ride = new Ride(new HeroStage(Map));
+        var ride = new Ride(new TestStage(Map));
         var origin = ride.Position;
         var target = ride.Platform.checkpoints.Position;
         Assert.Equal(new Vector3(6f, 0f, 0f), target - origin);
@@ -109,7 +108,7 @@ public class MovingPlatformTests
     [Fact]
     public void TheHeroRidesAsAChildOfThePlatformAndIsLetGoWhenSheJumpsOff()
     {
-        var stage = new HeroStage(Map);
+        var stage = new TestStage(Map);
         var ride = new Ride(stage);
         stage.FramesUntil(() => ride.Platform.isMoving0);
         Assert.Same(ride.Platform.Transform, stage.Hero.Transform.Parent);
@@ -141,7 +140,7 @@ public class MovingPlatformTests
     [InlineData("-1,3")]
     public void SheKeepsHerPlaceOnTheSlabWhicheverWayItRides(string to)
     {
-        var stage = new HeroStage(Map.Replace("to=+6,0", "to=" + to));
+        var stage = new TestStage(Map.Replace("to=+6,0", "to=" + to));
         var ride = new Ride(stage);
         stage.FramesUntil(() => ride.Platform.isMoving0);
         var offset = stage.Position - ride.Position;
@@ -163,10 +162,10 @@ public class MovingPlatformTests
     [InlineData(3, 10)] // on the way back
     public void LandingAgainDuringARideChangesNothing(int phase, int framesIn)
     {
-        var undisturbed = new Ride(new HeroStage(Map));
+        var undisturbed = new Ride(new TestStage(Map));
         undisturbed.RunCycle();
 
-        var hopping = new Ride(new HeroStage(Map));
+        var hopping = new Ride(new TestStage(Map));
         hopping.RunCycle(phase, framesIn);
         Assert.True(hopping.LeftDuringHop);
         Assert.Equal(undisturbed.Phases, hopping.Phases);
@@ -177,7 +176,7 @@ public class MovingPlatformTests
     [Fact]
     public void BackHomeThePlatformWaitsForTheNextLanding()
     {
-        var ride = new Ride(new HeroStage(Map));
+        var ride = new Ride(new TestStage(Map));
         ride.RunCycle();
 
         // Standing on it is no new landing.
@@ -193,7 +192,7 @@ public class MovingPlatformTests
     [Fact]
     public void BumpingIntoThePlatformFromBelowDoesNotSendItOff()
     {
-        var stage = new HeroStage("""
+        var stage = new TestStage("""
             stage Mountain 0
             legend
               Q hero
@@ -254,14 +253,14 @@ public class PlatformHandOffTests
             var lines = Map.Split('\n');
             var row = Array.FindIndex(lines, l => l.StartsWith("#####aaabbb", StringComparison.Ordinal)) - 1;
             lines[row] = lines[row].Remove(startColumn, 1).Insert(startColumn, "Q");
-            Stage = new HeroStage(string.Join('\n', lines));
+            Stage = new TestStage(string.Join('\n', lines));
             Home = Stage.Hero.Transform.Parent!;
             Platforms = [Platform('a'), Platform('b')];
         }
 
         private MovePlattform Platform(char symbol) => Stage.Builder.PlacedFor(symbol)[0].Object.GetComponent<MovePlattform>()!;
 
-        public HeroStage Stage { get; }
+        public TestStage Stage { get; }
 
         public Transform Home { get; }
 

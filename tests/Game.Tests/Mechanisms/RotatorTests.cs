@@ -1,7 +1,6 @@
 using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.State;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 
@@ -25,7 +24,7 @@ public class RotatorTests
     [Fact]
     public void CogsTurnAtTheirSpeedClockwiseUnlessLeft()
     {
-        var stage = new HeroStage(Map);
+        var stage = new TestStage(Map);
         var cogs = stage.Builder.PlacedFor('o')[0].Object.Transform;
         var left = stage.Builder.PlacedFor('O')[0].Object.Transform;
         var (a0, b0) = (cogs.Rotation, left.Rotation);
@@ -42,7 +41,7 @@ public class RotatorTests
     [Fact]
     public void ARotorHumsWhileTheSoundIsOnAndFallsSilentTheFrameItIsMuted()
     {
-        var stage = new HeroStage(Map);
+        var stage = new TestStage(Map);
         stage.Step();
         var hum = stage.Get("Rotor").GetComponent<RotorSoundScript>()!.audioS;
         Assert.True(hum.Enabled);
@@ -64,7 +63,7 @@ public class RotatorTests
     [Fact]
     public void AMutedGameNeverStartsTheHum()
     {
-        var stage = new HeroStage(Map, sound: 1);
+        var stage = new TestStage(Map, sound: 1);
         stage.Step(10);
         Assert.DoesNotContain(stage.Sound.Calls, c => c.Kind == AudioCallKind.Play && c.Clip?.Name == "rotor_hum");
     }

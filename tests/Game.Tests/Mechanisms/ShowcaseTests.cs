@@ -1,7 +1,6 @@
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 
@@ -11,7 +10,7 @@ public class MechanismShowcaseTests
     public void TheShowcaseHasEveryMechanismAndPickupLinkedUp()
     {
         var file = Path.Combine(GameContent.FindRoot(), "stages", "showcase", "mechanisms.stage");
-        var stage = new HeroStage(File.ReadAllText(file));
+        var stage = new TestStage(File.ReadAllText(file));
         stage.Step();
         var root = stage.Builder.Root;
         int Count<T>() where T : class

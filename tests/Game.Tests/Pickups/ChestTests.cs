@@ -4,13 +4,12 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.Scenes.Parts;
 using QuenbysWorld.Game.State;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 
 public class ChestTests
 {
-    private const float Frame = HeroStage.Frame;
+    private const float Frame = TestStage.Frame;
     private static readonly float Gravity = -HeroTuning.Gravity.Y;
 
     private static string Map(string chest) => $"""
@@ -33,7 +32,7 @@ public class ChestTests
     {
         public Opening(string chest, int sound = 0, double? random = null)
         {
-            Stage = new HeroStage(Map(chest), sound: sound).Settle();
+            Stage = new TestStage(Map(chest), sound: sound).Settle();
             Chest = Stage.Get("Chest").GetComponent<ChestScript>()!;
             Lid = Chest.chestTop.GetComponent<Rigidbody2D>()!;
             Stage.ClearSounds();
@@ -44,7 +43,7 @@ public class ChestTests
             OpenedAt = Stage.Now;
         }
 
-        public HeroStage Stage { get; }
+        public TestStage Stage { get; }
 
         public ChestScript Chest { get; }
 
@@ -173,7 +172,7 @@ public class ChestCoinGroundTests
     [Fact]
     public void ACoinStandsStillWhileItFindsGroundAndFallsAgainWhenItsGroundMovesAway()
     {
-        var stage = new HeroStage("""
+        var stage = new TestStage("""
             stage Mountain 0
             legend
               Q hero

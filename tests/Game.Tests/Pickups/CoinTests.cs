@@ -2,7 +2,6 @@ using QuenbysWorld.Engine.Animation;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.State;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 
@@ -24,7 +23,7 @@ public class CoinTests
     [Fact]
     public void EachCoinCountsOnceWithTheHerosPingsAndIsGoneAMomentLater()
     {
-        var stage = new HeroStage(Map).Settle();
+        var stage = new TestStage(Map).Settle();
         GameMaster.totalCoins = 10;
         var coins = stage.Builder.PlacedFor('c').Select(p => p.Object.GetComponent<CoinCollect>()!).ToList();
         Assert.All(coins, c => Assert.Equal("Coin", c.Tag));
@@ -57,7 +56,7 @@ public class CoinTests
     [Fact]
     public void ACoinTouchedTwiceAtOnceCountsOnce()
     {
-        var stage = new HeroStage(Map).Settle();
+        var stage = new TestStage(Map).Settle();
         GameMaster.totalCoins = 0;
         var coin = stage.Builder.PlacedFor('c')[0].Object;
         // A second zone on the coin, so one touch of the hero arrives twice in the same step.

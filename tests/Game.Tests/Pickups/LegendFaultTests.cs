@@ -1,5 +1,4 @@
 using QuenbysWorld.Engine.Content;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 
@@ -33,7 +32,7 @@ public class LegendFaultTests
     [InlineData("  L lever door=D\n  D door", "#Q..L.D.D..#", "'D' is drawn 2 times")]
     public void ABadSettingStopsTheStageWithItsPlace(string legend, string row, string reason)
     {
-        var fault = Assert.Throws<ContentException>(() => new HeroStage(Map(legend, row)));
+        var fault = Assert.Throws<ContentException>(() => new TestStage(Map(legend, row)));
         Assert.Contains(reason, fault.Message);
         Assert.Contains("test.stage:", fault.Message);
     }

@@ -2,7 +2,6 @@ using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.State;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 
@@ -21,9 +20,9 @@ public class HeartPickupTests
         ################
         """;
 
-    private static (HeroStage Stage, HeartScript Heart) WalkOver(int maxHp, int health, int sound = 0)
+    private static (TestStage Stage, HeartScript Heart) WalkOver(int maxHp, int health, int sound = 0)
     {
-        var stage = new HeroStage(Map, maxHp: maxHp, currentHp: health, sound: sound).Settle();
+        var stage = new TestStage(Map, maxHp: maxHp, currentHp: health, sound: sound).Settle();
         var heart = stage.Get("Heart").GetComponent<HeartScript>()!;
         stage.ClearSounds();
         stage.Hero.MoveHori(1f);
@@ -83,7 +82,7 @@ public class StonesPickupTests
     [Fact]
     public void StonesAboveTheSlingshotsCapacityStayUntilTheHerosNextFrameTrimsThem()
     {
-        var stage = new HeroStage(Map, storedStones: 3, maxAmmo: 5).Settle();
+        var stage = new TestStage(Map, storedStones: 3, maxAmmo: 5).Settle();
         var stones = stage.Get("Stones Pickup").GetComponent<SlingShotPickup>()!;
         Assert.Equal(3, Vosk_Controlls.ammoCount);
         stage.ClearSounds();
@@ -107,7 +106,7 @@ public class StonesPickupTests
     [Fact]
     public void BelowTheCapacityEveryStoneIsKeptAndThePickupGivesOnce()
     {
-        var stage = new HeroStage(Map, storedStones: 1, maxAmmo: 20, sound: 1).Settle();
+        var stage = new TestStage(Map, storedStones: 1, maxAmmo: 20, sound: 1).Settle();
         stage.Hero.MoveHori(1f);
         stage.FramesUntil(() => stage.Position.X > 8f, maxFrames: 90);
         stage.Hero.MoveHori(-1f);

@@ -1,5 +1,4 @@
 using QuenbysWorld.Game.Pickups;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 
@@ -21,7 +20,7 @@ public class StarTests
     [Fact]
     public void TouchingAStarCountsItOnceWithAChime()
     {
-        var stage = new HeroStage(Map).Settle();
+        var stage = new TestStage(Map).Settle();
         var stars = stage.Builder.PlacedFor('*').Select(p => p.Object.GetComponent<StarTouch>()!).ToList();
         Assert.All(stars, s => Assert.False(s.counter.ActiveSelf));
         Assert.Equal(0, stage.Hud.starGet);
@@ -46,7 +45,7 @@ public class StarTests
     [Fact]
     public void TheCountingObjectCountsEachTimeItIsSwitchedOn()
     {
-        var stage = new HeroStage(Map).Settle();
+        var stage = new TestStage(Map).Settle();
         var counter = stage.Builder.PlacedFor('*')[0].Object.GetComponent<StarTouch>()!.counter;
         counter.SetActive(true);
         counter.SetActive(false);
@@ -57,7 +56,7 @@ public class StarTests
     [Fact]
     public void MutedAStarIsTakenInSilence()
     {
-        var stage = new HeroStage(Map, sound: 1).Settle();
+        var stage = new TestStage(Map, sound: 1).Settle();
         stage.Hero.MoveHori(1f);
         stage.FramesUntil(() => stage.Position.X > 7.5f, maxFrames: 60);
         Assert.Equal(1, stage.Hud.starGet);

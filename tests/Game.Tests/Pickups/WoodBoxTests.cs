@@ -1,7 +1,6 @@
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Pickups;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 
@@ -21,9 +20,9 @@ public class WoodBoxTests
         ############################
         """;
 
-    private static (HeroStage Stage, WoodBox Box) Beside(string box, int sound = 0)
+    private static (TestStage Stage, WoodBox Box) Beside(string box, int sound = 0)
     {
-        var stage = new HeroStage(Map(box), sound: sound).Settle();
+        var stage = new TestStage(Map(box), sound: sound).Settle();
         var wood = stage.Get("Wood Box").GetComponent<WoodBox>()!;
         stage.ClearSounds();
         return (stage, wood);

@@ -11,7 +11,7 @@ public class PunchTests
     [Fact]
     public void APunchDashesHitsFor0point1sAndTakes0point6sBeforeTheNext()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var hero = stage.Hero;
         stage.ClearSounds();
         hero.PunchButton();
@@ -50,7 +50,7 @@ public class PunchTests
     [Fact]
     public void APunchFacingLeftDashesLeftAndItsHitFacesLeft()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.Hero.Flip();
         stage.Host.Runtime.Physics.Gravity = Vector2.Zero;
         stage.Hero.Transform.Position = new Vector3(20f, 8f, 0f);
@@ -64,7 +64,7 @@ public class PunchTests
     [Fact]
     public void NoPunchWhileTheCameraShowsSomethingElse()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         CameraFollow.switchedFocus = true;
         stage.Hero.PunchButton();
         stage.Hero.SlingShot();
@@ -76,12 +76,12 @@ public class PunchTests
 
 public class SlingshotTests
 {
-    private static GameObject[] Flying(HeroStage stage) => stage.Hero.ssStones.Where(s => s.ActiveSelf).ToArray();
+    private static GameObject[] Flying(TestStage stage) => stage.Hero.ssStones.Where(s => s.ActiveSelf).ToArray();
 
     [Fact]
     public void OneStonePer0point6sEachCostingAStone()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.ClearSounds();
         stage.Hero.SlingShot();
         Assert.Single(Flying(stage));
@@ -104,7 +104,7 @@ public class SlingshotTests
     [Fact]
     public void WithoutStonesNothingHappensAndTheCooldownDoesNotStart()
     {
-        var stage = new HeroStage(Maps.Flat, storedStones: 0).Settle();
+        var stage = new TestStage(Maps.Flat, storedStones: 0).Settle();
         stage.ClearSounds();
         stage.Hero.SlingShot();
         stage.Step();
@@ -117,7 +117,7 @@ public class SlingshotTests
     [Fact]
     public void StonesAboveTheCapacityAreClampedAtTheNextFrame()
     {
-        var stage = new HeroStage(Maps.Flat, maxAmmo: 10).Settle();
+        var stage = new TestStage(Maps.Flat, maxAmmo: 10).Settle();
         Vosk_Controlls.ammoCount = 14;
         stage.Step();
         Assert.Equal(10, Vosk_Controlls.ammoCount);
@@ -128,7 +128,7 @@ public class SlingshotTests
     [InlineData(false, -1f)]
     public void AStoneFliesStraightAheadAtAFixedStepMirroredToTheLeft(bool facingRight, float sign)
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.Hero.Transform.Position = new Vector3(24f, 8f, 0f);
         stage.Host.Runtime.Physics.Gravity = Vector2.Zero;
         stage.Step();
@@ -149,7 +149,7 @@ public class SlingshotTests
     [Fact]
     public void AStoneBurstsOnAWallAndGoesBackToThePool0point9sLater()
     {
-        var stage = new HeroStage(Maps.Wall).Settle();
+        var stage = new TestStage(Maps.Wall).Settle();
         stage.Hero.Flip();
         stage.Hero.SlingShot();
         var stone = Flying(stage)[0];
@@ -173,7 +173,7 @@ public class SlingshotTests
     [Fact]
     public void WithEveryStoneOutTheOneThatHasFlownLongestIsShotAgain()
     {
-        var stage = new HeroStage(Maps.Flat, storedStones: 20, maxAmmo: 20).Settle();
+        var stage = new TestStage(Maps.Flat, storedStones: 20, maxAmmo: 20).Settle();
         stage.Hero.Transform.Position = new Vector3(24f, 14f, 0f);
         stage.Host.Runtime.Physics.Gravity = Vector2.Zero;
         stage.Hero.Flip();
@@ -200,7 +200,7 @@ public class SlingshotTests
         var picks = new HashSet<string>();
         for (var seed = 1; seed <= 12; seed++)
         {
-            var stage = new HeroStage(Maps.Flat).Settle();
+            var stage = new TestStage(Maps.Flat).Settle();
             stage.Host.Seed(seed);
             stage.Hero.SlingShot();
             picks.Add(Array.IndexOf(stage.Hero.ssStones, Flying(stage)[0]).ToString());

@@ -12,12 +12,12 @@ public class CameraTests
 {
     private static readonly Vector2 HalfView = Camera2D.DefaultViewSize * 0.5f;
 
-    private static Vector3 Cam(HeroStage stage) => stage.Camera.Transform.Position;
+    private static Vector3 Cam(TestStage stage) => stage.Camera.Transform.Position;
 
     [Fact]
     public void TheViewNeverShowsAnythingBeyondTheMap()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.Step(60);
         var (width, height) = (48f, 12f);
         Assert.InRange(Cam(stage).X - HalfView.X, -0.0001f, 0.35f);
@@ -40,7 +40,7 @@ public class CameraTests
     [Fact]
     public void SidewaysTheBoundsHoldOnlyWhileTheCameraIsWellAboveOrBelowTheHero()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var camera = stage.Camera;
         camera.yMargin = 100f;
         stage.Step(120);
@@ -53,7 +53,7 @@ public class CameraTests
     [Fact]
     public void TheCameraMovesAtMostItsSpeedTowardTheHeroAndTheOffset()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var camera = stage.Camera;
         camera.minXAndY = new Vector2(-1000f);
         camera.maxXAndY = new Vector2(1000f);
@@ -73,7 +73,7 @@ public class CameraTests
     [Fact]
     public void AShakeJittersWithinItsPowerForItsTimeAndANewShakeReplacesIt()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.Step(60);
         var rest = Cam(stage);
 
@@ -151,7 +151,7 @@ public class CameraTests
     private const float FloorTop = 4f;
 
     /// <summary>Her middle keeps 2 tiles from the view's top and bottom and 1.5 tiles from its sides.</summary>
-    private static void StepInsideTheMargin(HeroStage stage)
+    private static void StepInsideTheMargin(TestStage stage)
     {
         stage.Step();
         var fromCentre = stage.Position - Cam(stage);
@@ -166,7 +166,7 @@ public class CameraTests
     [InlineData(true, true, 18f)] // both jumps off the shelf, and the whole way down
     public void FallingOrJumpingSheNeverComesNearTheViewsEdge(bool onShelf, bool jumps, float drop)
     {
-        var stage = new HeroStage(TallStage(onShelf)).Settle();
+        var stage = new TestStage(TallStage(onShelf)).Settle();
         var highest = stage.Position.Y;
         var fastest = 0f;
         // She runs right all the way, as a player does: the camera's speed then goes partly to keeping up sideways.
@@ -202,7 +202,7 @@ public class CameraTests
     [Fact]
     public void ALeverCanShowSomethingElseAndTheCameraComesBackToTheHero()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var camera = stage.Camera;
         var door = stage.Builder.Root.CreateChild("Door");
         door.Transform.Position = new Vector3(30f, 6f, 0f);
@@ -230,7 +230,7 @@ public class CameraTests
     [Fact]
     public void BackdropLayersFollowTheCameraByTheirDepth()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var layers = stage.Camera.paraBg;
         Assert.Equal(3, layers.Length);
         Assert.Equal(layers.Select(l => l.Position.Z), stage.Camera.parallaxScale);

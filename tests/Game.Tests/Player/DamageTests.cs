@@ -10,14 +10,14 @@ namespace QuenbysWorld.Game.Tests.Player;
 public class DamageTests
 {
     /// <summary>The hearts' states once the HUD has filled them at the start.</summary>
-    private static HeroStage Filled(string map, int maxHp = 3, int currentHp = 3)
+    private static TestStage Filled(string map, int maxHp = 3, int currentHp = 3)
     {
-        var stage = new HeroStage(map, maxHp, currentHp);
+        var stage = new TestStage(map, maxHp, currentHp);
         stage.Step(60);
         return stage.Settle();
     }
 
-    private static string Heart(HeroStage stage, int k) => stage.Hud.Heart(k)!.CurrentStateName;
+    private static string Heart(TestStage stage, int k) => stage.Hud.Heart(k)!.CurrentStateName;
 
     [Fact]
     public void AHitWithThreeHeartsEmptiesTheThirdAndLeavesTheHeroUntouchableFor1point4Seconds()
@@ -64,7 +64,7 @@ public class DamageTests
     [Fact]
     public void StayingInSpikesHurtsAgainEachTimeTheBlinkingEnds()
     {
-        var stage = new HeroStage("""
+        var stage = new TestStage("""
             stage Mountain 0
             legend
               Q hero
@@ -122,7 +122,7 @@ public class DamageTests
     [Fact]
     public void FallingOutOfTheStageEmptiesEveryHeartAtOnce()
     {
-        var stage = new HeroStage(Maps.Pit, maxHp: 5, currentHp: 5);
+        var stage = new TestStage(Maps.Pit, maxHp: 5, currentHp: 5);
         stage.FramesUntil(() => stage.Hero.health == 0, 300);
         Assert.Equal(0, stage.Hero.health);
         Assert.False(stage.Hero.spriti.Visible);
@@ -135,7 +135,7 @@ public class DamageTests
     [Fact]
     public void AHeroHurtJustBeforeFallingStillDiesInThePit()
     {
-        var stage = new HeroStage(Maps.Pit);
+        var stage = new TestStage(Maps.Pit);
         stage.Step(2);
         stage.Touch("Enemy");
         Assert.Equal(2, stage.Hero.health);
@@ -151,7 +151,7 @@ public class DamageTests
     [Fact]
     public void AFinishedHeroDoesNotDieInAPit()
     {
-        var stage = new HeroStage(Maps.Pit);
+        var stage = new TestStage(Maps.Pit);
         stage.Touch("Exit");
         // As the HUD does when it takes the stage end.
         Vosk_Controlls.canGetHit = false;
@@ -228,7 +228,7 @@ public class DamageTests
     [Fact]
     public void MutedTheHeroMakesNoSoundAtAll()
     {
-        var stage = new HeroStage(Maps.Pool, sound: 1);
+        var stage = new TestStage(Maps.Pool, sound: 1);
         stage.FramesUntil(() => stage.Hero.swimming);
         stage.Touch("Enemy");
         stage.Touch("Exit");
@@ -240,7 +240,7 @@ public class DamageTests
     [Fact]
     public void ASpawnZoneKeepsWhereTheHeroWasWhenSheTouchedIt()
     {
-        var stage = new HeroStage(Maps.Flat);
+        var stage = new TestStage(Maps.Flat);
         stage.Hero.Transform.Position = new Vector3(12f, 9f, 0f);
         stage.Step(3);
         var falling = stage.Position;
@@ -263,7 +263,7 @@ public class DamageTests
         Assert.Equal(23f, stage.Hero.bouncepower);
         stage.Step();
         Assert.False(stage.Hero.bounceup);
-        Assert.Equal(23f - HeroStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(23f - TestStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
         Assert.Equal(0f, stage.Body.Velocity.X);
         Assert.Equal(["bounce"], stage.Played());
     }

@@ -11,7 +11,7 @@ public class FrameCostTests
     [Fact]
     public void TheHeroTheCameraAndTheHudAllocateNothingFrameByFrame()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.Host.Runtime.Audio.Backend = new SilentAudioBackend();
         stage.Step(120);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -8,7 +8,7 @@ public class HeroAnimationTests
     [Fact]
     public void IdleRunJumpAndTheAirJumpSomersault()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var anim = stage.Anim;
         Assert.Equal("idle", anim.CurrentStateName);
         Assert.StartsWith("hero_idle", stage.Hero.spriti.Sprite!.Name);
@@ -38,7 +38,7 @@ public class HeroAnimationTests
     [Fact]
     public void PunchAndShootPlayAndGiveWayAgain()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.Hero.PunchButton();
         stage.Step();
         Assert.Equal("punch", stage.Anim.CurrentStateName);
@@ -57,7 +57,7 @@ public class HeroAnimationTests
     [Fact]
     public void SwimmingShowsTheStroke()
     {
-        var stage = new HeroStage(Maps.Pool);
+        var stage = new TestStage(Maps.Pool);
         stage.FramesUntil(() => stage.Hero.swimming);
         stage.Step(2);
         Assert.Equal("swim", stage.Anim.CurrentStateName);
@@ -67,7 +67,7 @@ public class HeroAnimationTests
     [Fact]
     public void TheCorpseShowsTheDyingPicture()
     {
-        var stage = new HeroStage(Maps.Flat, currentHp: 1).Settle();
+        var stage = new TestStage(Maps.Flat, currentHp: 1).Settle();
         stage.Touch("Enemy");
         var corpse = stage.Get("Quenby Corpse");
         Assert.Equal("hero_dead", corpse.GetComponent<Engine.Graphics.SpriteRenderer>()!.Sprite!.Name);

@@ -9,7 +9,7 @@ public class HudHeartsTests
     [InlineData(6, true, true, true)]
     public void TheFourthToSixthHeartsShowOnlyForTheirSlots(int maxHp, bool fourth, bool fifth, bool sixth)
     {
-        var stage = new HeroStage(Maps.Flat, maxHp: maxHp);
+        var stage = new TestStage(Maps.Flat, maxHp: maxHp);
         var hud = stage.Hud;
         Assert.Equal((fourth, fifth, sixth), (hud.heart4obj.ActiveSelf, hud.heart5obj.ActiveSelf, hud.heart6obj.ActiveSelf));
     }
@@ -18,7 +18,7 @@ public class HudHeartsTests
     public void HeartsFillOneByOneUpToTheHealth()
     {
         // The HUD starts in the first frame; its hearts fill 0.3, 0.4, 0.5 and 0.6 s later (frames 19, 25, 31, 37).
-        var stage = new HeroStage(Maps.Flat, maxHp: 5, currentHp: 4);
+        var stage = new TestStage(Maps.Flat, maxHp: 5, currentHp: 4);
         var hud = stage.Hud;
         var filledAt = new int?[6];
         for (var frame = 2; frame <= 80; frame++)
@@ -37,7 +37,7 @@ public class HudHeartsTests
     [Fact]
     public void NoHeartFillsWhileTheHeroHasNone()
     {
-        var stage = new HeroStage(Maps.Flat, currentHp: 0);
+        var stage = new TestStage(Maps.Flat, currentHp: 0);
         stage.Step(60);
         for (var k = 1; k <= 3; k++) Assert.Equal("empty", stage.Hud.Heart(k)!.CurrentStateName);
         stage.Hero.health = 2;
@@ -49,7 +49,7 @@ public class HudHeartsTests
     [Fact]
     public void TheOnScreenControlsDriveTheHero()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var ui = stage.Host.Runtime.Ui;
         UiButton(stage, "RightButton", out var right);
         UiButton(stage, "LeftButton", out var left);
@@ -77,6 +77,6 @@ public class HudHeartsTests
         Assert.False(stage.Hero.canShoot);
     }
 
-    private static void UiButton(HeroStage stage, string name, out Engine.UI.UiButton button) =>
+    private static void UiButton(TestStage stage, string name, out Engine.UI.UiButton button) =>
         button = stage.Get(name).GetComponent<Engine.UI.UiButton>()!;
 }

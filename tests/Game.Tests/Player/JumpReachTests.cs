@@ -39,7 +39,7 @@ public class JumpReachTests(ITestOutputHelper output)
     /// <summary>Feet height above take-off at the top, and how far she went until her feet were back at that height.</summary>
     private static (float Height, float Distance) Jump(bool running, bool airJump, bool tap = false)
     {
-        var stage = new HeroStage(Field).Settle();
+        var stage = new TestStage(Field).Settle();
         var hero = stage.Hero;
         if (running)
         {
@@ -116,7 +116,7 @@ public class JumpReachTests(ITestOutputHelper output)
     /// <summary>How high the feet rise when the hero is thrown straight up at this speed (a pad, leaving water).</summary>
     private static float Throw(float speed)
     {
-        var stage = new HeroStage(Field).Settle();
+        var stage = new TestStage(Field).Settle();
         var start = stage.Position.Y;
         stage.Hero.bouncepower = speed;
         stage.Hero.bounceup = true;

@@ -12,7 +12,7 @@ public class MovementTests
     [Fact]
     public void WalkingRampsUpToTheFullStepIn29PhysicsStepsAndStopsAtOnce()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var hero = stage.Hero;
         hero.MoveHori(1f);
 
@@ -46,7 +46,7 @@ public class MovementTests
     [Fact]
     public void WalkingLeftTurnsTheHeroAboutByMirroringHerObject()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         Assert.True(stage.Hero.facingRight);
         stage.Hero.MoveHori(-1f);
         stage.Step();
@@ -60,7 +60,7 @@ public class MovementTests
     [Fact]
     public void AWallInTheProbeLineStopsTheWalkingButNotTurningOrJumping()
     {
-        var stage = new HeroStage(Maps.Wall).Settle();
+        var stage = new TestStage(Maps.Wall).Settle();
         var hero = stage.Hero;
         var wallFace = 6f;
         hero.MoveHori(1f);
@@ -75,7 +75,7 @@ public class MovementTests
 
         hero.JumpButton(1);
         stage.Step();
-        Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(TestStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         hero.JumpButton(0);
 
         hero.MoveHori(-1f);
@@ -94,7 +94,7 @@ public class MovementTests
     [InlineData(-10f, 1f, true)]
     public void MaxSpeedHoldsTheWalkingStepOnlyInTheDirectionOfTheInput(float velocityX, float input, bool steps)
     {
-        var stage = new HeroStage(Maps.Flat);
+        var stage = new TestStage(Maps.Flat);
         stage.Host.Runtime.Physics.Gravity = Vector2.Zero;
         stage.Hero.Transform.Position = new Vector3(20f, 8f, 0f);
         stage.Hero.moveMulti = 1f;
@@ -112,7 +112,7 @@ public class MovementTests
     [Fact]
     public void ACameraShowingSomethingElseIgnoresTheButtonsButTheHeroStillTurns()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var hero = stage.Hero;
         hero.MoveHori(-1f);
         CameraFollow.switchedFocus = true;
@@ -131,7 +131,7 @@ public class MovementTests
     [Fact]
     public void LettingGoWhileTheCameraLooksAwayStopsTheWalkWhenItComesBack()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var hero = stage.Hero;
         hero.MoveHori(1f);
         CameraFollow.switchedFocus = true;
@@ -150,12 +150,12 @@ public class JumpTests
     [Fact]
     public void AGroundJumpAndOneAirJumpThenNothingUntilTheHeroLands()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var hero = stage.Hero;
 
         hero.JumpButton(1);
         stage.Step();
-        Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(TestStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         Assert.False(hero.doubleJump);
         hero.JumpButton(0);
         stage.Step(12);
@@ -163,7 +163,7 @@ public class JumpTests
 
         hero.JumpButton(1);
         stage.Step();
-        Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(TestStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         Assert.True(hero.doubleJump);
         Assert.Equal(1, stage.Anim.GetInteger("Flip"));
         hero.JumpButton(0);
@@ -185,19 +185,19 @@ public class JumpTests
     [Fact]
     public void WalkingOffALedgeLeavesTheAirJump()
     {
-        var stage = new HeroStage(Maps.Pit);
+        var stage = new TestStage(Maps.Pit);
         stage.Step(20);
         Assert.False(stage.Hero.grounded);
         stage.Hero.JumpButton(1);
         stage.Step();
-        Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(TestStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         Assert.True(stage.Hero.doubleJump);
     }
 
     [Fact]
     public void APressAndReleaseOfTheJumpButtonBeforeAPhysicsStepGivesNoJump()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var y = stage.Position.Y;
         stage.Hero.JumpButton(1);
         stage.Hero.JumpButton(0);
@@ -209,16 +209,16 @@ public class JumpTests
     [Fact]
     public void LettingGoOfJumpInTheAirCutsTheRiseAndKeepsTheAirJumpForTheNextPress()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         var hero = stage.Hero;
         stage.Press(GameControls.JumpButton);
         stage.Step(2);
-        Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(TestStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         stage.Step(3);
 
         stage.Release(GameControls.JumpButton);
         stage.Step(2);
-        Assert.Equal(HeroTuning.JumpShort - HeroStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(HeroTuning.JumpShort - TestStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
         Assert.False(hero.doubleJump);
 
         // Falling, the cut changes nothing; the next press is the air jump.
@@ -233,17 +233,17 @@ public class JumpTests
         var before = stage.Body.Velocity.Y;
         stage.Step();
         Assert.True(before < HeroTuning.JumpShort);
-        Assert.Equal(before - HeroStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(before - TestStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
         Assert.True(vy > before);
     }
 
     [Fact]
     public void TheWKeyJumpsOnTheGroundAndInTheAir()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.PressKey(Key.W);
         stage.Step(2);
-        Assert.Equal(HeroStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(TestStage.JumpAfterOneStep, stage.Body.Velocity.Y, 0.001f);
         Assert.True(stage.Hero.jumpisPressed);
         stage.ReleaseKey(Key.W);
         stage.Step(10);
@@ -257,7 +257,7 @@ public class JumpTests
     [Fact]
     public void EveryLandingIsHeard()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         stage.ClearSounds();
         for (var i = 0; i < 3; i++)
         {

@@ -9,9 +9,9 @@ namespace QuenbysWorld.Game.Tests.Player;
 public class RespawnTests
 {
     /// <summary>A hero killed by an enemy on her last heart, away from her spawn point, with the game-over screen up.</summary>
-    private static HeroStage Dead()
+    private static TestStage Dead()
     {
-        var stage = new HeroStage(Maps.Flat, currentHp: 1);
+        var stage = new TestStage(Maps.Flat, currentHp: 1);
         stage.Step(60);
         stage.Settle();
         stage.Hero.Transform.Position += new Vector3(6f, 0f, 0f);
@@ -25,7 +25,7 @@ public class RespawnTests
     }
 
     /// <summary>The game-over screen's retry button.</summary>
-    private static void Retry(HeroStage stage) => stage.Hud.Retry();
+    private static void Retry(TestStage stage) => stage.Hud.Retry();
 
     [Fact]
     public void TheHeroIsPlacedAboveHerSpawnPointAt1point4sVisibleAt2sAndHittableAt3s()
@@ -70,7 +70,7 @@ public class RespawnTests
     [Fact]
     public void ARespawnGivesThreeHeartsWhateverTheSlotsAndLeavesTheWaterBehind()
     {
-        var stage = new HeroStage(Maps.Pool, maxHp: 6, currentHp: 1);
+        var stage = new TestStage(Maps.Pool, maxHp: 6, currentHp: 1);
         stage.FramesUntil(() => stage.Hero.swimming);
         stage.Touch("Enemy");
         Assert.Equal(0, stage.Hero.health);
@@ -116,7 +116,7 @@ public class RespawnTests
     [Fact]
     public void AnExtraLifeForAHeroWhoIsAliveChangesNothing()
     {
-        var stage = new HeroStage(Maps.Flat).Settle();
+        var stage = new TestStage(Maps.Flat).Settle();
         Vosk_Controlls.giveExtraLife = true;
         stage.Step(200);
         Assert.False(Vosk_Controlls.giveExtraLife);

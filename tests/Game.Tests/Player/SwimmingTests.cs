@@ -8,9 +8,9 @@ namespace QuenbysWorld.Game.Tests.Player;
 
 public class SwimmingTests
 {
-    private static HeroStage InWater()
+    private static TestStage InWater()
     {
-        var stage = new HeroStage(Maps.Pool);
+        var stage = new TestStage(Maps.Pool);
         stage.FramesUntil(() => stage.Hero.swimming);
         return stage;
     }
@@ -18,7 +18,7 @@ public class SwimmingTests
     [Fact]
     public void FallingInSplashesIsStoppedAndSwimsWithWaterGravityAndMass()
     {
-        var stage = new HeroStage(Maps.Pool);
+        var stage = new TestStage(Maps.Pool);
         stage.FramesUntil(() => stage.Played().Contains("splash"));
         Assert.Equal(-7, stage.Hero.spriti.SortingOrder);
         // Swimming starts with the first step that continues the contact, not with its beginning.
@@ -47,7 +47,7 @@ public class SwimmingTests
         stage.Hero.JumpButton(1);
         Assert.Equal(new Vector2(0f, Vosk_Controlls.SwimStroke), stage.Body.Velocity);
         stage.Step();
-        Assert.Equal(Vosk_Controlls.SwimStroke - 0.2f * HeroStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
+        Assert.Equal(Vosk_Controlls.SwimStroke - 0.2f * TestStage.GravityStep, stage.Body.Velocity.Y, 0.001f);
         stage.Hero.JumpButton(0);
 
         // The "Jump" key strokes too, and never jumps in water.
@@ -100,7 +100,7 @@ public class KillBoxTests
     [InlineData(true, Vosk_Controlls.WaterKillBoxBounce)]
     public void AWeakSpotThrowsTheHeroStraightUp(bool swimming, float speed)
     {
-        var stage = new HeroStage(swimming ? Maps.Pool : Maps.Flat);
+        var stage = new TestStage(swimming ? Maps.Pool : Maps.Flat);
         if (swimming) stage.FramesUntil(() => stage.Hero.swimming);
         else stage.Hero.Transform.Position = new Vector3(10f, 8f, 0f);
         stage.Step();

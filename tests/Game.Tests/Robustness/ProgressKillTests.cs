@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using QuenbysWorld.Engine.Storage;
 using QuenbysWorld.Game.State;
+using QuenbysWorld.StoreKillHarness;
 
 namespace QuenbysWorld.Game.Tests.Robustness;
 
@@ -14,9 +14,6 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 public class ProgressKillTests
 {
     private const int MaxMillisecondsBeforeKill = 60;
-
-    // How long a writer may take to start before the round counts as broken; not a speed check.
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     [Fact]
     public void AGameKilledWhileSavingRestartsWithEverythingItSaved()
@@ -111,60 +108,16 @@ public class ProgressKillTests
         }
     }
 
-    /// <summary>Starts a writer, waits for its first save, kills it after a random moment; what it reported last.</summary>
+    /// <summary>Starts a writer (this test assembly, made a game by its start-up hook), kills it a random moment after its first save; what it reported last.</summary>
     private static Dictionary<string, int> RunAndKill(string folder, int seed, int millisecondsBeforeKill, string? mode, string[] keys)
     {
         var assembly = typeof(ProgressKillTests).Assembly.Location;
-        var start = new ProcessStartInfo(Dotnet())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(assembly);
-        start.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
-        start.Environment[ProgressWriter.FolderVariable] = folder;
-        start.Environment[ProgressWriter.SeedVariable] = seed.ToString(CultureInfo.InvariantCulture);
-        if (mode is not null) start.Environment[ProgressWriter.ModeVariable] = mode;
-
-        var lines = new List<string>();
-        var errors = new List<string>();
-        using var firstSave = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (lines) lines.Add(e.Data);
-            if (e.Data == "saved") firstSave.Set();
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (errors) errors.Add(e.Data);
-        };
-
-        process.Start();
-        try
-        {
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var waiting = Stopwatch.StartNew();
-            while (!firstSave.Wait(50))
-            {
-                if (process.HasExited || waiting.Elapsed > StartTimeout)
-                    Assert.Fail($"the writer saved nothing (exited: {process.HasExited}):\n{string.Join('\n', errors)}\n{string.Join('\n', lines)}");
-            }
-            Thread.Sleep(millisecondsBeforeKill);
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-
-        Assert.True(errors.Count == 0, string.Join('\n', errors));
-        return LastReport(lines, keys);
+        var writer = KillRound.Dotnet("exec", assembly);
+        writer.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
+        writer.Environment[ProgressWriter.FolderVariable] = folder;
+        writer.Environment[ProgressWriter.SeedVariable] = seed.ToString(CultureInfo.InvariantCulture);
+        if (mode is not null) writer.Environment[ProgressWriter.ModeVariable] = mode;
+        return LastReport(KillRound.Run(writer, line => line == "saved", millisecondsBeforeKill), keys);
     }
 
     /// <summary>The values of the last complete report: a report cut by the kill proves nothing.</summary>
@@ -185,13 +138,5 @@ public class ProgressKillTests
                 pending[parts[0]] = v;
         }
         return last;
-    }
-
-    private static string Dotnet()
-    {
-        var sdkHost = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(sdkHost) && File.Exists(sdkHost)) return sdkHost;
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

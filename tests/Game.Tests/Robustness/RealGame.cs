@@ -21,14 +21,12 @@ internal sealed class RealGame
 
     private static readonly DateTime Epoch = new(2026, 12, 24, 18, 0, 0, DateTimeKind.Local);
 
-    private static readonly Lazy<GameContent> SharedContent = new(() => GameContent.Load(GameContent.FindRoot()));
-
     /// <summary>The content is loaded and checked once per test run; every game assembles its own scenes from it.</summary>
-    public static GameContent Content => SharedContent.Value;
+    public static GameContent Content => SharedContent.Game;
 
     public RealGame(string? storeFolder = null, int seed = 1)
     {
-        ResetStatics();
+        GameRun.ResetStatics();
         Log = new RecordingLogSink();
         Host = new HeadlessHost(log: Log, seed: seed, frameTime: Frame, storeFolder: storeFolder);
         Host.Runtime.App.OpenerCommand = "true";
@@ -50,17 +48,6 @@ internal sealed class RealGame
 
     /// <summary>The loading screen is up (a stage load or a return to the menu has not finished).</summary>
     public bool LoadingShown => Gm is { } gm && gm.loadingScreen.ActiveInHierarchy && gm.loadCanvas.IsActiveAndEnabled;
-
-    public static void ResetStatics()
-    {
-        GameRun.ResetStatics();
-        Vosk_Controlls.ResetStatics();
-        CameraFollow.ResetStatics();
-        HUDScript.ResetStatics();
-        CoinCount.ResetStatics();
-        LifeCount.ResetStatics();
-        Game.Ads.Adcontrol.ResetStatics();
-    }
 
     /// <summary>Every stage file of the game, by how a host starts it: showcases by name, the others by world and number.</summary>
     public static IEnumerable<StagePick> AllStages()

@@ -1,6 +1,5 @@
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Content;
-using QuenbysWorld.Game.Tests.Player;
 
 namespace QuenbysWorld.Game.Tests.Scenes;
 
@@ -12,11 +11,11 @@ public class DecorationTests
     [Fact]
     public void ATorchFlickersThroughItsFramesAndABarrelStandsStill()
     {
-        var stage = new HeroStage(Stage);
+        var stage = new TestStage(Stage);
         var torch = stage.Get("Decoration dungeon_torch").GetComponent<SpriteRenderer>()!;
         var barrel = stage.Get("Decoration dungeon_barrel");
-        Assert.True(HeroStage.Content.TryGetSprite("dungeon_torch_0", out var first));
-        Assert.True(HeroStage.Content.TryGetSprite("dungeon_torch_1", out var second));
+        Assert.True(SharedContent.Library.TryGetSprite("dungeon_torch_0", out var first));
+        Assert.True(SharedContent.Library.TryGetSprite("dungeon_torch_1", out var second));
 
         var seen = new HashSet<Sprite?>();
         for (var i = 0; i < 30; i++)
@@ -32,7 +31,7 @@ public class DecorationTests
     [Fact]
     public void ABannerHangsFromTheCeilingAboveItsCellAndAPotStandsOnTheFloorBelowIts()
     {
-        var stage = new HeroStage("stage Dungeon 1\nlegend\n  Q hero\n  n deco sprite=dungeon_banner\n  p deco sprite=dungeon_pot\nmap\n##########\n#...n....#\n#........#\n#.Q...p..#\n##########\n");
+        var stage = new TestStage("stage Dungeon 1\nlegend\n  Q hero\n  n deco sprite=dungeon_banner\n  p deco sprite=dungeon_pot\nmap\n##########\n#...n....#\n#........#\n#.Q...p..#\n##########\n");
         // Rows from the bottom: the floor is row 0, the pot's cell row 1, the banner's cell row 3, the ceiling row 4.
         Assert.Equal(4f, stage.Get("Decoration dungeon_banner").Transform.Position.Y);
         Assert.Equal(1f, stage.Get("Decoration dungeon_pot").Transform.Position.Y);
@@ -41,7 +40,7 @@ public class DecorationTests
     [Fact]
     public void ADecorationWithNoSuchPictureNamesItsCell()
     {
-        var e = Assert.Throws<ContentException>(() => new HeroStage(Stage.Replace("dungeon_barrel", "dungeon_nothing")));
+        var e = Assert.Throws<ContentException>(() => new TestStage(Stage.Replace("dungeon_barrel", "dungeon_nothing")));
         Assert.Contains("there is no sprite 'dungeon_nothing'", e.Message);
         Assert.Contains("test.stage:5:", e.Message);
     }

@@ -98,8 +98,7 @@ public class SceneTests
     [Fact]
     public void TheShippedContentHasEverythingTheScenesUse()
     {
-        var root = GameContent.FindRoot();
-        var content = GameContent.Load(root);
+        var content = SharedContent.Game;
 
         Assert.Equal(GameContent.MusicNames, new[] { content.MenuMusic, content.StageMusic1, content.StageMusic2, content.StageMusic3 }.Select(c => c.Name));
         Assert.All(GameContent.SpriteNames, name => Assert.NotNull(content.Sprite(name)));

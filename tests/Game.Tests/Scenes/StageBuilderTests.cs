@@ -82,8 +82,6 @@ public class StageBuilderTests
 
 public class StageLookTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(QuenbysWorld.Game.Scenes.GameContent.FindRoot()));
-
     [Theory]
     [InlineData(1, 3, "top_l")]
     [InlineData(3, 3, "top")]
@@ -122,7 +120,7 @@ public class StageLookTests
         var catalog = new StageCatalog().Add(new StageBackdrop());
         host.RegisterScene("World", 4, scene =>
         {
-            builder = new StageBuilder(scene, map, catalog, Library.Value, scene.CreateObject("Stage"));
+            builder = new StageBuilder(scene, map, catalog, SharedContent.Library, scene.CreateObject("Stage"));
             builder.Build();
         });
         host.LoadScene("World");
@@ -143,8 +141,6 @@ public class StageLookTests
 
 public class BackdropHeightTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(QuenbysWorld.Game.Scenes.GameContent.FindRoot()));
-
     [Theory]
     [InlineData(20f, 20f - BackdropHeight.HalfView)]
     [InlineData(3f, 0f)]
@@ -155,7 +151,7 @@ public class BackdropHeightTests
         host.RegisterScene("World", 2, scene =>
         {
             var stage = scene.CreateObject("Stage");
-            new StageBuilder(scene, map, new StageCatalog().Add(new StageBackdrop()), Library.Value, stage).Build();
+            new StageBuilder(scene, map, new StageCatalog().Add(new StageBackdrop()), SharedContent.Library, stage).Build();
             stage.CreateChild("Main Camera").Transform.Position = new System.Numerics.Vector3(10f, cameraY, -10f);
         });
         host.LoadScene("World");

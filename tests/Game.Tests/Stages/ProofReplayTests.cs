@@ -1,6 +1,5 @@
 using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.Scenes.Stages.Proof;
-using QuenbysWorld.Game.Tests.Player;
 using Xunit.Abstractions;
 
 namespace QuenbysWorld.Game.Tests.Stages;
@@ -25,7 +24,7 @@ public class ProofReplayTests(ITestOutputHelper output)
         var exit = report.Grid!.OfRole(ProofRole.Exit).Single();
         var path = search.PathTo(search.FirstTouch(exit));
 
-        var stage = new HeroStage(text).Settle();
+        var stage = new TestStage(text).Settle();
         var player = new Player(stage);
         for (var i = 1; i < path.Count; i++)
         {
@@ -50,7 +49,7 @@ public class ProofReplayTests(ITestOutputHelper output)
     }
 
     /// <summary>Presses the hero's controls the way the proof's moves are flown: one physics step a frame.</summary>
-    private sealed class Player(HeroStage stage)
+    private sealed class Player(TestStage stage)
     {
         private const float Feet = 0.4375f;
 
