@@ -37,7 +37,7 @@ internal static class Program
             return 2;
         }
 
-        Console.WriteLine($"Quenby's World benchmark: {cases.Count} stages, {options.Frames} frames each at 60 fps ({options.WarmupFrames} warm-up), content loaded in {contentMs:F0} ms");
+        Console.WriteLine($"Quenby's World benchmark: {cases.Count} stages, {options.Frames} frames of play each at 60 fps ({options.WarmupFrames} of them warm-up), content loaded in {contentMs:F0} ms");
         var run = new StageRun(content, options.Frames, options.WarmupFrames);
 
         if (options.TraceAllocations)
@@ -83,7 +83,7 @@ internal static class Program
         if (!options.NoWindow)
         {
             // The window plays the heaviest stage found headless, the one most likely to drop frames.
-            var heaviest = results.MaxBy(r => r.P99Ms)!.Case;
+            var heaviest = results.Where(r => r.FramesMeasured > 0).MaxBy(r => r.P99Ms)!.Case;
             window = WindowRun.Measure(heaviest);
         }
 
@@ -94,6 +94,6 @@ internal static class Program
             report.WriteJson(file);
             Console.WriteLine($"figures written to {Path.GetFullPath(file)}");
         }
-        return 0;
+        return report.BudgetLines.Any(l => l.Verdict == BudgetVerdict.Fault) ? 3 : 0;
     }
 }

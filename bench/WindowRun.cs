@@ -3,64 +3,92 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using XnaColor = Microsoft.Xna.Framework.Color;
 using QuenbysWorld.Desktop;
 using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Bench;
 
-/// <summary>What the real window showed: start-up, the menu's load, frames drawn while a stage plays, memory.</summary>
+/// <summary>What the empty MonoGame window used: the floor under every window figure of the game.</summary>
+internal sealed record EmptyWindowResult(double FirstPresentedMs, double IdleCpuPercent, double PeakMb);
+
+/// <summary>What the real window showed: start-up, the menu's load and idle, frames drawn while a stage plays, memory.</summary>
 internal sealed record WindowResult(
     string Display,
-    double FirstFrameMs,
+    double FirstPresentedMs,
+    double FirstSplashMs,
     double StartToMainMs,
     double HostBuildMs,
     double MenuLoadMs,
     double MenuBuildMs,
+    double MenuIdleCpuPercent,
     string StageLabel,
     double StageFps,
     double StageUncappedFps,
+    double StageInPlayShare,
     double DrawMedianMs,
     double DrawP99Ms,
     double FrameMedianMs,
     double FrameP99Ms,
     double PeakMemoryMb,
+    EmptyWindowResult Empty,
     string? Error);
 
 /// <summary>
 /// The window figures come from child processes of this same command that open the game's real window
-/// (under Xvfb when it is installed, else SDL's offscreen driver) and watch it from a game component: one plain
-/// start (the splash), one straight into the menu, one into a stage. Each child prints one line of figures and its own peak working set.
+/// (under Xvfb when it is installed, else SDL's offscreen driver) and watch it from a game component: plain starts
+/// (the splash), one straight into the menu (left to idle), one into a stage (played as headless). The empty window
+/// (bench/EmptyWindow) runs beside them the same way. Each child prints one line of figures and its own peak
+/// working set.
 /// </summary>
 internal static class WindowRun
 {
     private const string Marker = "BENCH-WINDOW ";
 
+    /// <summary>Frames left alone after the menu is on screen, then frames over which its idle CPU is taken.</summary>
+    public const int SettleFrames = 60;
+
+    public const int IdleFrames = 300;
+
     public static WindowResult Measure(StageCase stage)
     {
-        // The start is taken three times and the middle one kept: one cold start can lose half a second to the disk.
-        var starts = new[] { RunChild("start"), RunChild("start"), RunChild("start") };
-        Array.Sort(starts, (a, b) => a.Get("firstFrameMs").CompareTo(b.Get("firstFrameMs")));
-        var start = starts[1];
+        // Starts are taken three times and the middle one kept: one cold start can lose half a second to the disk.
+        var starts = Middle([RunChild("start"), RunChild("start"), RunChild("start")], "firstPresentedMs");
+        var empties = new[] { RunEmpty(), RunEmpty(), RunEmpty() };
+        var empty = new EmptyWindowResult(
+            Middle(empties, "firstPresentedMs").Get("firstPresentedMs"),
+            Middle(empties, "idleCpuPercent").Get("idleCpuPercent"),
+            Middle(empties, "peakMb").Get("peakMb"));
         var menu = RunChild("menu");
         var play = RunChild(stage.Showcase is { } name ? "showcase:" + name : $"stage:{stage.World}:{stage.Stage}");
-        var error = start.Error ?? menu.Error ?? play.Error;
+        var error = starts.Error ?? empties.FirstOrDefault(e => e.Error is not null)?.Error ?? menu.Error ?? play.Error;
         return new WindowResult(
             menu.Display,
-            start.Get("firstFrameMs"),
-            start.Get("mainMs"),
-            start.Get("hostMs"),
+            starts.Get("firstPresentedMs"),
+            starts.Get("firstSplashMs"),
+            starts.Get("mainMs"),
+            starts.Get("hostMs"),
             menu.Get("menuLoadMs"),
             menu.Get("menuBuildMs"),
+            menu.Get("idleCpuPercent"),
             stage.Label,
             play.Get("fps"),
             play.Get("uncappedFps"),
+            play.Get("inPlayShare"),
             play.Get("drawMedianMs"),
             play.Get("drawP99Ms"),
             play.Get("frameMedianMs"),
             play.Get("frameP99Ms"),
-            Math.Max(Math.Max(start.Get("peakMb"), menu.Get("peakMb")), play.Get("peakMb")),
+            Math.Max(Math.Max(starts.Get("peakMb"), menu.Get("peakMb")), play.Get("peakMb")),
+            empty,
             error);
+    }
+
+    private static ChildFigures Middle(ChildFigures[] runs, string key)
+    {
+        var sorted = runs.OrderBy(r => double.IsNaN(r.Get(key)) ? double.MaxValue : r.Get(key)).ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private sealed record ChildFigures(string Display, Dictionary<string, double> Values, string? Error)
@@ -74,6 +102,26 @@ internal static class WindowRun
         var childArgs = new List<string>();
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") childArgs.Add(typeof(WindowRun).Assembly.Location);
         childArgs.AddRange(["--window-child", mode]);
+        return RunWindowed(self, childArgs, mode);
+    }
+
+    /// <summary>The empty window, built beside the benchmark, started as the game's child is.</summary>
+    private static ChildFigures RunEmpty()
+    {
+        var folder = AppContext.BaseDirectory;
+        var host = Path.Combine(folder, "QuenbysWorld.EmptyWindow");
+        var args = new List<string>();
+        if (!File.Exists(host))
+        {
+            host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+            args.Add(Path.Combine(folder, "QuenbysWorld.EmptyWindow.dll"));
+        }
+        args.Add(IdleFrames.ToString(CultureInfo.InvariantCulture));
+        return RunWindowed(host, args, "empty window");
+    }
+
+    private static ChildFigures RunWindowed(string self, List<string> childArgs, string mode)
+    {
 
         var xvfb = FindOnPath("xvfb-run");
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -131,7 +179,7 @@ internal static class WindowRun
     /// <summary>Runs the game's window in this process and prints its figures; returns the exit status.</summary>
     public static int Child(string mode)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "quenbys-world-bench", "window-" + Guid.NewGuid().ToString("N"));
+        var dataDir = Path.Combine(Path.GetTempPath(), "quenbys-world-bench-window-" + Guid.NewGuid().ToString("N"));
         var options = new DesktopOptions { DataDir = dataDir, Mute = true, Seed = 1, Fullscreen = false };
         var parts = mode.Split(':');
         options = parts[0] switch
@@ -198,13 +246,13 @@ internal static class WindowRun
 
     /// <summary>
     /// A component of the game's window: its Update runs after the engine frame of each tick and its Draw after the
-    /// game has drawn, so it sees when each frame is on its way to the screen.
+    /// game has drawn, so it sees when each frame is on its way to the screen. A frame has been presented when the
+    /// next tick begins; for the frames whose presenting it times, it lets that tick come at once.
     /// </summary>
     private sealed class Probe : DrawableGameComponent
     {
         private const int CappedFrames = 300;
         private const int UncappedFrames = 300;
-        private const int MenuFrames = 60;
 
         private readonly Microsoft.Xna.Framework.Game game;
         private readonly TimedDevices devices;
@@ -212,22 +260,33 @@ internal static class WindowRun
         private readonly bool startOnly;
         private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
         private readonly List<double> drawCosts = new();
+        private readonly List<double> frameCosts = new();
+        private readonly StagePlayer player = new();
+        private XnaColor[] band = [];
 
         private long updateEnd;
-        private double firstFrameMs = double.NaN;
+        private int drawn;
+        private double firstPresentedMs = double.NaN;
+        private double firstSplashMs = double.NaN;
+        private bool splashPending;
+        private double splashReadMs;
         private double menuLoadMs = double.NaN;
         private double menuBuildMs = double.NaN;
         private bool menuSeen;
         private bool menuDrawPending;
         private long menuTickStart;
+        private int menuFrames;
+        private TimeSpan idleCpuStart;
+        private long idleWallStart;
+        private double idleCpuPercent = double.NaN;
         private int phaseFrames = -1;
+        private int playFrames;
+        private int inPlayFrames;
         private long phaseStart;
         private bool uncapped;
         private double fps = double.NaN;
         private double uncappedFps = double.NaN;
         private int ticks;
-
-        private readonly List<double> frameCosts = new();
 
         public Probe(Microsoft.Xna.Framework.Game game, TimedDevices devices, string run) : base(game)
         {
@@ -239,16 +298,22 @@ internal static class WindowRun
 
         public Dictionary<string, double> Figures()
         {
-            var figures = new Dictionary<string, double> { ["firstFrameMs"] = firstFrameMs };
-            if (startOnly) return figures;
+            var figures = new Dictionary<string, double> { ["firstPresentedMs"] = firstPresentedMs };
+            if (startOnly)
+            {
+                figures["firstSplashMs"] = firstSplashMs;
+                return figures;
+            }
             if (menu)
             {
                 figures["menuLoadMs"] = menuLoadMs;
                 figures["menuBuildMs"] = menuBuildMs;
+                figures["idleCpuPercent"] = idleCpuPercent;
                 return figures;
             }
             figures["fps"] = fps;
             figures["uncappedFps"] = uncappedFps;
+            figures["inPlayShare"] = playFrames > 0 ? (double)inPlayFrames / playFrames : double.NaN;
             var costs = drawCosts.ToArray();
             if (costs.Length > 0)
             {
@@ -276,20 +341,40 @@ internal static class WindowRun
             updateEnd = Stopwatch.GetTimestamp();
             ticks++;
             if (ticks > 20_000) game.Exit();
+            // This tick began as soon as the frame before it was presented: the devices are read first.
+            var tickBegan = (DateTime.Now - processStart).TotalMilliseconds - Stopwatch.GetElapsedTime(devices.LastRead).TotalMilliseconds;
+            if (drawn == 1 && double.IsNaN(firstPresentedMs))
+            {
+                firstPresentedMs = tickBegan;
+                game.IsFixedTimeStep = true;
+            }
+            if (splashPending)
+            {
+                splashPending = false;
+                firstSplashMs = tickBegan - splashReadMs;
+                game.IsFixedTimeStep = true;
+            }
             var runtime = ((DesktopGame)game).Runtime;
             if (menu || startOnly) return;
 
+            var inPlay = player.WasInPlay(runtime);
             if (phaseFrames < 0)
             {
-                var gm = runtime.Find(GameMaster.ObjectName)?.GetComponent<GameMaster>();
-                var inStage = gm is not null && runtime.Scenes.ActiveScene.BuildIndex is >= 2 and <= 4 && !gm.loadingScreen.ActiveInHierarchy;
-                if (!inStage) return;
+                if (!inPlay)
+                {
+                    player.BeforeFrame(runtime);
+                    return;
+                }
                 phaseFrames = 0;
                 phaseStart = Stopwatch.GetTimestamp();
                 devices.Script.Press(Keys.Right);
             }
 
-            // The same script as headless: hold right, a long jump and an air jump every 48 frames.
+            playFrames++;
+            if (inPlay) inPlayFrames++;
+            // The same player as headless, between frames: ads closed, a retry after a game over, a replay at the door.
+            player.BeforeFrame(runtime);
+            // The same hero's script: hold right, a long jump and an air jump every 48 frames.
             var phase = phaseFrames % 48;
             if (phase is 0 or 20) devices.Script.Press(Keys.Space);
             if (phase is 14 or 28) devices.Script.Release(Keys.Space);
@@ -298,20 +383,22 @@ internal static class WindowRun
         public override void Draw(GameTime gameTime)
         {
             var now = Stopwatch.GetTimestamp();
-            if (double.IsNaN(firstFrameMs)) firstFrameMs = (DateTime.Now - processStart).TotalMilliseconds;
+            drawn++;
+            // Nothing waits between this frame and the next tick, so that tick marks this frame's present.
+            if (drawn == 1) game.IsFixedTimeStep = false;
             if (startOnly)
             {
-                if (++phaseFrames >= MenuFrames) game.Exit();
+                if (!double.IsNaN(firstSplashMs) || drawn > 600) game.Exit();
+                else if (!splashPending && ShowsPicture())
+                {
+                    splashPending = true;
+                    game.IsFixedTimeStep = false;
+                }
                 return;
             }
             if (menu)
             {
-                if (menuDrawPending)
-                {
-                    menuDrawPending = false;
-                    menuLoadMs = Stopwatch.GetElapsedTime(menuTickStart, now).TotalMilliseconds;
-                }
-                if (menuSeen && ++phaseFrames >= MenuFrames) game.Exit();
+                DrawMenu(now);
                 return;
             }
             if (phaseFrames < 0) return;
@@ -333,6 +420,50 @@ internal static class WindowRun
                 uncappedFps = UncappedFrames / Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds;
                 game.Exit();
             }
+        }
+
+        /// <summary>The menu's load, then its idle: the CPU the whole process takes while nobody touches it.</summary>
+        private void DrawMenu(long now)
+        {
+            if (menuDrawPending)
+            {
+                menuDrawPending = false;
+                menuLoadMs = Stopwatch.GetElapsedTime(menuTickStart, now).TotalMilliseconds;
+            }
+            if (!menuSeen) return;
+            menuFrames++;
+            if (menuFrames == SettleFrames)
+            {
+                idleCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                idleWallStart = now;
+            }
+            else if (menuFrames == SettleFrames + IdleFrames)
+            {
+                var cpu = (Process.GetCurrentProcess().TotalProcessorTime - idleCpuStart).TotalSeconds;
+                idleCpuPercent = 100 * cpu / Stopwatch.GetElapsedTime(idleWallStart, now).TotalSeconds;
+                game.Exit();
+            }
+        }
+
+        /// <summary>
+        /// Whether the frame about to be presented shows a picture rather than black: a band across the middle of the
+        /// window is read back, and the time that takes is left out of when the frame was presented.
+        /// </summary>
+        private bool ShowsPicture()
+        {
+            var start = Stopwatch.GetTimestamp();
+            var device = game.GraphicsDevice;
+            var width = device.PresentationParameters.BackBufferWidth;
+            var height = device.PresentationParameters.BackBufferHeight;
+            const int rows = 8;
+            if (band.Length != width * rows) band = new XnaColor[width * rows];
+            device.GetBackBufferData(new Rectangle(0, height / 2 - rows / 2, width, rows), band, 0, band.Length);
+            var lit = 0;
+            foreach (var c in band)
+                if (Math.Max(c.R, Math.Max(c.G, c.B)) > 32) lit++;
+            splashReadMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // One pixel in twenty lit: the splash's art, not a stray pixel of a fade just begun.
+            return lit * 20 >= band.Length;
         }
 
         /// <summary>No fixed pacing and no vsync: the window draws as fast as it can, to show the headroom.</summary>

@@ -60,6 +60,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders of live objects, switched on or off.</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Fixed steps taken since the start: none while game time stands still, several after a long frame.</summary>
+    public long StepCount { get; private set; }
+
     // ---- layer collision matrix ----
 
     /// <summary>Makes colliders on layers a and b pass through each other (or collide again); takes effect at once.</summary>
@@ -110,6 +113,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
+        StepCount++;
         SyncTransforms();
         ApplyGravity();
         world.Step(dt);
