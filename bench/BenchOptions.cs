@@ -20,6 +20,9 @@ internal sealed record BenchOptions
 
     public string? JsonFile { get; init; }
 
+    /// <summary>The unpacked release package whose start-up is measured; artifacts/ is looked in when null.</summary>
+    public string? Package { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Set in the child process that opens the real window: "menu" or "stage:WORLD:N" / "showcase:NAME".</summary>
@@ -36,6 +39,8 @@ internal sealed record BenchOptions
           --stage N        only stage N (0 is the training stage; a showcase name with --world showcase)
           --no-window      skip the figures taken in the real window
           --json FILE      also write every figure to FILE as JSON
+          --package DIR    the unpacked release package to start beside this build (default: the one tools/package.sh
+                           linux-x64 left in artifacts/)
           --trace-allocations  name the types each selected stage allocates per frame (use many --frames)
           --help           show this
         """;
@@ -65,6 +70,9 @@ internal sealed record BenchOptions
                     break;
                 case "--json":
                     options = options with { JsonFile = Value(args, ref i, arg) };
+                    break;
+                case "--package":
+                    options = options with { Package = Value(args, ref i, arg) };
                     break;
                 case "--window-child":
                     options = options with { WindowChild = Value(args, ref i, arg) };

@@ -89,6 +89,8 @@ internal static class Program
 
         var report = new Report(options, contentMs, results, menu, window);
         report.WriteTable(Console.Out);
+        // The release package's start beside this build's, when the package has been made.
+        if (!options.NoWindow && ReleaseStart.FindPackage(options.Package) is { } package) ReleaseStart.Measure(package).Write(Console.Out);
         if (options.JsonFile is { } file)
         {
             report.WriteJson(file);

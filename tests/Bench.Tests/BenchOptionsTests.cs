@@ -13,18 +13,20 @@ public class BenchOptionsTests
         Assert.False(o.NoWindow);
         Assert.Null(o.JsonFile);
         Assert.Null(o.WindowChild);
+        Assert.Null(o.Package);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = BenchOptions.Parse(["--frames", "600", "--world", "dungeon", "--stage", "7", "--no-window", "--json", "out/b.json"]);
+        var o = BenchOptions.Parse(["--frames", "600", "--world", "dungeon", "--stage", "7", "--no-window", "--json", "out/b.json", "--package", "/opt/qw"]);
         Assert.Equal(600, o.Frames);
         Assert.Equal(150, o.WarmupFrames);
         Assert.Equal("Dungeon", o.World);
         Assert.Equal("7", o.Stage);
         Assert.True(o.NoWindow);
         Assert.Equal("out/b.json", o.JsonFile);
+        Assert.Equal("/opt/qw", o.Package);
     }
 
     [Fact]
@@ -44,6 +46,7 @@ public class BenchOptionsTests
     [InlineData("--stage 13", "from 0 to 12")]
     [InlineData("--stage enemies", "from 0 to 12")]
     [InlineData("--json --no-window", "--json needs a value")]
+    [InlineData("--package", "--package needs a value")]
     [InlineData("--fast", "unknown option '--fast'")]
     public void ABadCommandLineSaysWhatIsWrong(string line, string message)
     {
