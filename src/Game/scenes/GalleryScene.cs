@@ -10,9 +10,10 @@ namespace QuenbysWorld.Game.Scenes;
 
 /// <summary>
 /// A review scene for the art and the sound: every sprite of the library on pages with its name under it, each
-/// world's tileset laid out as a small stage over its parallax backdrop, and a page of buttons that play every
-/// sound and music track. Left / Right (or the arrow buttons) turn the pages. Sprites are drawn in the world at
-/// their true pixel size; names are canvas texts placed over them, four reference pixels to a world pixel.
+/// world's tileset laid out as a small stage (its sample in content/gallery/) over its parallax backdrop, and a
+/// page of buttons that play every sound and music track. Left / Right (or the arrow buttons) turn the pages.
+/// Sprites are drawn in the world at their true pixel size; names are canvas texts placed over them, four reference
+/// pixels to a world pixel.
 /// </summary>
 public static class GalleryScene
 {
@@ -48,7 +49,8 @@ public static class GalleryScene
     private static readonly Color LabelColour = Palette.Hex("#c9d7e1");
     private static readonly Color TitleColour = Palette.Hex("#ffd34e");
 
-    public static void Build(Engine.Scenes.Scene scene, ContentLibrary content)
+    /// <param name="samples">The sample stages of the world pages (<see cref="GallerySamples"/>).</param>
+    public static void Build(Engine.Scenes.Scene scene, ContentLibrary content, IReadOnlyList<GallerySample> samples)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -63,8 +65,7 @@ public static class GalleryScene
         browser.Camera = camera;
 
         var pages = new List<GalleryBrowser.Page>();
-        foreach (var world in WorldMaps.All)
-            if (HasTileset(content, world.Name)) pages.Add(WorldPage(content, world, pagesRoot, canvasObject, browser));
+        foreach (var sample in samples) pages.Add(WorldPage(content, sample, pagesRoot, canvasObject, browser));
         if (HasWidgetArt(content)) pages.Add(WidgetPage(content, canvasObject));
         AddSpritePages(content, pagesRoot, canvasObject, pages);
         if (content.Sounds.Count > 0 || content.MusicTracks.Count > 0)
@@ -93,13 +94,6 @@ public static class GalleryScene
     /// <summary>A page's line under the title, as readable as the title over pale sky and clouds.</summary>
     private static void Caption(GameObject ui, string text) =>
         Widgets.ShadowedText(ui, "Caption", text, Widgets.Top, new Vector2(0f, 52f), new Vector2(1200f, 32f), LineSize, Palette.Snow, Palette.Night);
-
-    private static bool HasTileset(ContentLibrary content, string world)
-    {
-        foreach (var piece in TilePieces)
-            if (!content.TryGetSprite($"{world}_{piece}", out _)) return false;
-        return true;
-    }
 
     // ------------------------------------------------------------------ sprite pages
 
@@ -187,15 +181,15 @@ public static class GalleryScene
 
     // ------------------------------------------------------------------ world pages
 
-    private static GalleryBrowser.Page WorldPage(ContentLibrary content, WorldMaps.World world, GameObject pagesRoot, GameObject canvas,
+    private static GalleryBrowser.Page WorldPage(ContentLibrary content, GallerySample sample, GameObject pagesRoot, GameObject canvas,
         GalleryBrowser browser)
     {
-        var page = pagesRoot.CreateChild($"World {world.Title}");
-        var ui = canvas.CreateChild($"Labels {world.Title}");
+        var page = pagesRoot.CreateChild($"World {sample.Title}");
+        var ui = canvas.CreateChild($"Labels {sample.Title}");
         float bottom = -ViewHeight / Ppu * 0.5f, topEdge = ViewHeight / Ppu * 0.5f;
 
         // Backdrop: each layer repeats three times around the camera and follows it part of the way.
-        string[] layers = [$"{world.Name}_bg_far", $"{world.Name}_bg_mid", $"{world.Name}_bg_near"];
+        string[] layers = [$"{sample.Theme}_bg_far", $"{sample.Theme}_bg_mid", $"{sample.Theme}_bg_near"];
         float[] factors = [0.9f, 0.6f, 0.3f];
         for (int i = 0; i < layers.Length; i++)
         {
@@ -217,19 +211,13 @@ public static class GalleryScene
         }
 
         // The sample stage: ground through the neighbour rule, water, decorations.
-        var map = world.Map;
-        int height = map.Length, width = map[0].Length;
-        bool Solid(int x, int y)
-        {
-            if (y >= height) return false;
-            x = Math.Clamp(x, 0, width - 1);
-            y = Math.Max(y, 0);
-            return map[height - 1 - y][x] == '#';
-        }
+        var map = sample.Map;
+        int height = map.Height, width = map.Width;
+        bool Solid(int x, int y) => y < height && map.IsGround(Math.Clamp(x, 0, width - 1), Math.Max(y, 0));
 
         var tiles = new List<Sprite>();
-        foreach (var piece in TilePieces) tiles.Add(content.Sprite($"{world.Name}_{piece}"));
-        var tileset = new Tileset(world.Name, tiles);
+        foreach (var piece in TilePieces) tiles.Add(content.Sprite($"{sample.Theme}_{piece}"));
+        var tileset = new Tileset(sample.Theme, tiles);
         var groundObject = page.CreateChild("Ground");
         groundObject.Transform.LocalPosition = new Vector3(-width * 0.5f, bottom, 0f);
         var ground = groundObject.AddComponent<TileLayer>();
@@ -237,7 +225,7 @@ public static class GalleryScene
         ground.Resize(width, height);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
-                if (Solid(x, y)) ground.SetTile(x, y, tileset.IndexOf($"{world.Name}_{TileRule.PickPiece(Solid, x, y)}"));
+                if (Solid(x, y)) ground.SetTile(x, y, tileset.IndexOf($"{sample.Theme}_{TileRule.PickPiece(Solid, x, y)}"));
 
         content.TryGetSprite("water_body", out var waterBody);
         var surface = new List<Sprite>();
@@ -245,11 +233,11 @@ public static class GalleryScene
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                char c = map[height - 1 - y][x];
+                char c = map.At(x, y);
                 var cellBottomLeft = new Vector3(x - width * 0.5f, bottom + y, 0f);
-                if (c == '~')
+                if (c == StageMap.Water)
                 {
-                    bool top = y + 1 >= height || map[height - 2 - y][x] != '~';
+                    bool top = map.At(x, y + 1) != StageMap.Water;
                     var water = page.CreateChild($"Water {x},{y}");
                     water.Transform.LocalPosition = cellBottomLeft;
                     var renderer = water.AddComponent<SpriteRenderer>();
@@ -257,27 +245,20 @@ public static class GalleryScene
                     if (top && surface.Count > 0) browser.Animate(renderer, surface, 6f);
                     else renderer.Sprite = waterBody;
                 }
-                else if (world.Decorations.TryGetValue(c, out var names))
+                else if (sample.Decorations.TryGetValue(c, out var frames))
                 {
-                    if (!content.TryGetSprite(names[0], out var first)) continue;
-                    var deco = page.CreateChild($"Decoration {names[0]} {x},{y}");
-                    bool hangs = first.Pivot.Y > 0.5f;
+                    var deco = page.CreateChild($"Decoration {frames[0].Name} {x},{y}");
+                    bool hangs = frames[0].Pivot.Y > 0.5f;
                     deco.Transform.LocalPosition = cellBottomLeft + new Vector3(0.5f, hangs ? 1f : 0f, 0f);
                     var renderer = deco.AddComponent<SpriteRenderer>();
                     renderer.SortingOrder = -1;
-                    renderer.Sprite = first;
-                    if (names.Length > 1)
-                    {
-                        var frames = new List<Sprite>();
-                        foreach (var n in names)
-                            if (content.TryGetSprite(n, out var s)) frames.Add(s);
-                        browser.Animate(renderer, frames, 8f);
-                    }
+                    renderer.Sprite = frames[0];
+                    if (frames.Length > 1) browser.Animate(renderer, frames, 8f);
                 }
             }
 
         Caption(ui, "The camera sweeps across the stage; the backdrops follow it at 0.9, 0.6 and 0.3");
-        return new GalleryBrowser.Page($"{world.Title} tiles over the {world.Title} backdrop", page, ui, width * 0.5f - ViewWidth / Ppu * 0.5f);
+        return new GalleryBrowser.Page($"{sample.Title} tiles over the {sample.Title} backdrop", page, ui, width * 0.5f - ViewWidth / Ppu * 0.5f);
     }
 
     // ------------------------------------------------------------------ widget page
@@ -440,70 +421,5 @@ public static class GalleryScene
         }
 
         return button;
-    }
-
-    /// <summary>The sample stages: '#' ground, '~' water, letters are decorations standing in (or hanging from) their cell, Q the hero.</summary>
-    private static class WorldMaps
-    {
-        public sealed record World(string Name, string Title, string[] Map, Dictionary<char, string[]> Decorations);
-
-        // Quenby stands on every sample stage, to judge the tiles against her size and colours.
-        private const string Hero = "hero_idle_0";
-
-        public static readonly World[] All =
-        [
-            new("mountain", "Mountain",
-            [
-                "..........................................",
-                "..........................................",
-                "...............................###........",
-                "............####...........m...###........",
-                "...........................##..###........",
-                ".....f.y..........................#####...",
-                "....#####..........g.B.Q........#######...",
-                "....#####.........######...s.b........#...",
-                "..r.#####..#...f..######..#####....y.f#g..",
-                "#########~~#~~~~~#######~~#####~~~#######.",
-                "#########~~#~~~~~#######~~######~~########",
-                "##########~~~~~~~###############~#########",
-            ],
-            new() { ['f'] = ["mountain_flower_red"], ['y'] = ["mountain_flower_yellow"], ['b'] = ["mountain_flower_blue"],
-                    ['g'] = ["mountain_grass"], ['r'] = ["mountain_rock"], ['B'] = ["mountain_bush"], ['s'] = ["mountain_sign"],
-                    ['m'] = ["mountain_mushroom"], ['Q'] = [Hero] }),
-            new("dungeon", "Dungeon",
-            [
-                "##########################################",
-                "#####..C.....#######....C..B.....#########",
-                "####.........#######..............########",
-                "###..t...t.......B......t....t.......#####",
-                "###.......................................",
-                "###....####...........######.........##...",
-                "###......................Qp...............",
-                "#....r.p........###.....#####...r.b...t...",
-                "#...######~~~~~#####~~~~#####..########...",
-                "#...######~~~~~#####~~~~#####..########...",
-                "#...##########################~##########.",
-                "##########################################",
-            ],
-            new() { ['t'] = ["dungeon_torch_0", "dungeon_torch_1"], ['B'] = ["dungeon_banner"], ['C'] = ["dungeon_chain"],
-                    ['r'] = ["dungeon_barrel"], ['p'] = ["dungeon_pot"], ['b'] = ["dungeon_barrel"], ['Q'] = [Hero] }),
-            new("winter", "Winter",
-            [
-                "..........................................",
-                "..........................................",
-                "..........................................",
-                ".......................###.............c..",
-                "..............######...###...........####.",
-                ".......p....................s.............",
-                "..S...###.......................p.r.......",
-                ".....#####..c.s......Qs.....#########.....",
-                "############....~~~~##########..####......",
-                "################~~~~#################~~~##",
-                "################~~~~#################~~~##",
-                "##########################################",
-            ],
-            new() { ['s'] = ["winter_snowpile"], ['S'] = ["winter_snowman"], ['c'] = ["winter_crystal"], ['r'] = ["winter_rock"],
-                    ['p'] = ["winter_pine"], ['Q'] = [Hero] }),
-        ];
     }
 }

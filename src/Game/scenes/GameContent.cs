@@ -26,8 +26,10 @@ public sealed class GameContent
 
     private readonly Dictionary<string, Sprite> sprites;
 
-    private GameContent(ContentLibrary? library, DeploymentSettings? settings, LinkSettings? links, AudioClip[] music, Dictionary<string, Sprite> sprites, StageLibrary stages)
+    private GameContent(ContentLibrary? library, DeploymentSettings? settings, LinkSettings? links, AudioClip[] music, Dictionary<string, Sprite> sprites, StageLibrary stages,
+        IReadOnlyList<GallerySample> gallerySamples)
     {
+        GallerySamples = gallerySamples;
         Library = library;
         Stages = stages;
         Settings = settings;
@@ -49,6 +51,9 @@ public sealed class GameContent
 
     /// <summary>The rate and share links; null leaves the link buttons without addresses.</summary>
     public LinkSettings? Links { get; }
+
+    /// <summary>The sample stages of the gallery's world pages; empty for stand-ins.</summary>
+    public IReadOnlyList<GallerySample> GallerySamples { get; }
 
     public AudioClip MenuMusic { get; }
 
@@ -92,7 +97,7 @@ public sealed class GameContent
         if (faults.Count > 0) throw new ContentException(faults);
         var stages = StageLibrary.Load(contentRoot, GameCatalog.Shared);
         StageTrialBuild.Check(stages, library);
-        return new GameContent(library, settings, settings.Links, music, found, stages);
+        return new GameContent(library, settings, settings.Links, music, found, stages, Scenes.GallerySamples.Load(contentRoot, library));
     }
 
     /// <summary>Silent ten-second tracks and no art; links only when given.</summary>
@@ -100,7 +105,7 @@ public sealed class GameContent
     {
         var music = new AudioClip[MusicNames.Length];
         for (var i = 0; i < music.Length; i++) music[i] = new AudioClip(MusicNames[i], new short[10 * AudioClip.MinSampleRate], AudioClip.MinSampleRate);
-        return new GameContent(null, null, links, music, new Dictionary<string, Sprite>(), StageLibrary.Empty);
+        return new GameContent(null, null, links, music, new Dictionary<string, Sprite>(), StageLibrary.Empty, []);
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public static class GameSetup
         scenes.Register(MenuScene, 1, assembly.BuildMenu);
         foreach (var (world, scene, index) in Worlds)
             scenes.Register(scene, index, s => assembly.BuildWorld(s, world));
-        if (content.Library is { } library) scenes.Register(GalleryScene, GalleryBuildIndex, s => Scenes.GalleryScene.Build(s, library));
+        if (content.Library is { } library) scenes.Register(GalleryScene, GalleryBuildIndex, s => Scenes.GalleryScene.Build(s, library, content.GallerySamples));
     }
 
     /// <summary>

@@ -11,14 +11,14 @@ namespace QuenbysWorld.Game.Tests.Content;
 
 public sealed class GallerySceneTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
+    private static ContentLibrary Library => SharedContent.Library;
 
-    private static (HeadlessHost Host, GalleryBrowser Browser, RecordingAudioBackend Audio) Open()
+    private static (HeadlessHost Host, GalleryBrowser Browser, RecordingAudioBackend Audio) Open(IReadOnlyList<GallerySample>? samples = null)
     {
         var host = new HeadlessHost();
         var audio = new RecordingAudioBackend();
         host.Runtime.Audio.Backend = audio;
-        host.RegisterScene(GalleryScene.SceneName, 0, s => GalleryScene.Build(s, Library.Value));
+        host.RegisterScene(GalleryScene.SceneName, 0, s => GalleryScene.Build(s, Library, samples ?? SharedContent.Game.GallerySamples));
         host.LoadScene(GalleryScene.SceneName);
         return (host, host.Get("Gallery").GetComponent<GalleryBrowser>()!, audio);
     }
@@ -45,7 +45,7 @@ public sealed class GallerySceneTests
             foreach (var t in texts) labels.Add(t.Text.Replace(" (1/2)", ""));
         }
 
-        var all = Library.Value.Sprites.Keys.Order(StringComparer.Ordinal).ToList();
+        var all = Library.Sprites.Keys.Order(StringComparer.Ordinal).ToList();
         Assert.Equal(all, shown.Order(StringComparer.Ordinal).ToList());
         Assert.Superset(all.ToHashSet(), labels);
     }
@@ -140,7 +140,7 @@ public sealed class GallerySceneTests
         host.TapKey(Key.Left);
         Assert.Equal("Sounds and music", browser.CurrentPage.Title);
 
-        var sounds = Library.Value.Sounds.Keys.Order(StringComparer.Ordinal).ToList();
+        var sounds = Library.Sounds.Keys.Order(StringComparer.Ordinal).ToList();
         host.TapKey(Key.D1);
         Assert.Equal([sounds[0]], OneShots(audio));
 
@@ -149,7 +149,7 @@ public sealed class GallerySceneTests
         host.TapKey(Key.Enter);
         Assert.Equal([sounds[1]], OneShots(audio));
 
-        var track = Library.Value.MusicTracks.Keys.Order(StringComparer.Ordinal).First();
+        var track = Library.MusicTracks.Keys.Order(StringComparer.Ordinal).First();
         var button = host.Get($"Play music {track}").GetComponent<UiButton>()!;
         Click(host, button);
         Assert.Contains(audio.PlayingVoices, v => audio.ClipOn(v)?.Name == track);
@@ -164,7 +164,7 @@ public sealed class GallerySceneTests
     public void Every_page_titles_captions_and_hints_in_readable_shadowed_lines_clear_of_the_arrows()
     {
         var (host, browser, _) = Open();
-        var font = Library.Value.Font("main");
+        var font = Library.Font("main");
         var canvas = host.Get("Gallery Canvas");
         var arrows = new[] { host.Get("Previous Page"), host.Get("Next Page") }.Select(a => a.GetComponent<UiImage>()!.ScreenRect).ToList();
         var texts = new List<UiText>();
@@ -210,6 +210,101 @@ public sealed class GallerySceneTests
         }
 
         Assert.True(captions >= 4, "the world pages and the sound page have no caption");
+    }
+
+    /// <summary>A sample of its own: a ledge over a pool, a torch that flickers on it and a barrel beside the pool.</summary>
+    private const string Sample = """
+        # A small sample for a test.
+        stage Dungeon 0
+        legend
+          t deco sprite=dungeon_torch
+          b deco sprite=dungeon_barrel
+        map
+        ..........
+        ...t......
+        ..####..b.
+        ###~~~####
+        """;
+
+    [Fact]
+    public void A_world_page_shows_its_sample_file_ground_water_and_decorations_where_the_file_puts_them()
+    {
+        using var folder = new SampleFolder(("dungeon.stage", Sample));
+        var (host, browser, _) = Open(GallerySamples.Load(folder.Root, Library));
+        Assert.Equal("Dungeon tiles over the Dungeon backdrop", browser.Pages[0].Title);
+        host.Step();
+
+        var world = browser.Pages[0].World!;
+        var ground = world.GetComponentInChildren<TileLayer>()!;
+        var solid = new List<(int, int)>();
+        for (int y = 0; y < ground.Height; y++)
+            for (int x = 0; x < ground.Width; x++)
+                if (ground.GetTile(x, y) != TileLayer.Empty) solid.Add((x, y));
+        Assert.Equal([(0, 0), (1, 0), (2, 0), (6, 0), (7, 0), (8, 0), (9, 0), (2, 1), (3, 1), (4, 1), (5, 1)], solid);
+        Assert.All(ground.GetSprite(0, 0)!.Name.Split('_')[..1], p => Assert.Equal("dungeon", p));
+
+        var names = new List<SpriteRenderer>();
+        world.GetComponentsInChildren(names);
+        Assert.Equal(["Water 3,0", "Water 4,0", "Water 5,0"], names.Where(r => r.Name.StartsWith("Water", StringComparison.Ordinal)).Select(r => r.Name));
+        Assert.Equal(["Decoration dungeon_barrel 8,1", "Decoration dungeon_torch_0 3,2"],
+            names.Where(r => r.Name.StartsWith("Decoration", StringComparison.Ordinal)).Select(r => r.Name).Order(StringComparer.Ordinal));
+
+        // The torch flickers through its frames.
+        var torch = names.Single(r => r.Name.StartsWith("Decoration dungeon_torch", StringComparison.Ordinal));
+        var frames = new HashSet<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            frames.Add(torch.Sprite!.Name);
+        }
+        Assert.Equal(["dungeon_torch_0", "dungeon_torch_1"], frames.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("a decoration nobody drew", "  b deco sprite=dungeon_barrel", "  b deco sprite=dungeon_barel", 17, "no sprite 'dungeon_barel'")]
+    [InlineData("a kind the gallery does not show", "  b deco sprite=dungeon_barrel", "  b coin", 5, "decorations only")]
+    [InlineData("a decoration without its picture", "  b deco sprite=dungeon_barrel", "  b deco", 5, "needs its picture")]
+    [InlineData("a setting a decoration does not have", "  b deco sprite=dungeon_barrel", "  b deco sprite=dungeon_barrel size=2", 32, "no setting 'size'")]
+    [InlineData("a ragged map row", "..####..b.", "..####..b", 10, "every row of the map must be as wide")]
+    public void A_broken_sample_names_its_file_line_and_column(string what, string find, string replace, int column, string reason)
+    {
+        var broken = Sample.Replace(find, replace, StringComparison.Ordinal);
+        using var folder = new SampleFolder(("dungeon.stage", broken));
+
+        var fault = Assert.Throws<ContentException>(() => GallerySamples.Load(folder.Root, Library)).Fault;
+
+        // The fault points into the line broken.
+        var line = Array.IndexOf(broken.Split('\n'), replace) + 1;
+        Assert.True(("content/gallery/dungeon.stage", line, column) == (fault.File, fault.Line, fault.Column), $"{what}: the fault is at {fault}");
+        Assert.Contains(reason, fault.Reason);
+    }
+
+    [Fact]
+    public void A_broken_sample_of_the_game_stops_its_start()
+    {
+        using var content = new Menus.ContentCopy();
+        content.Edit("gallery/winter.stage", "sprite=winter_snowman", "sprite=winter_snowmen");
+
+        var fault = Assert.Throws<ContentException>(() => GameContent.Load(content.Root)).Fault;
+
+        Assert.Equal("content/gallery/winter.stage", fault.File);
+        Assert.Contains("'winter_snowmen'", fault.Reason);
+    }
+
+    /// <summary>A content folder holding only gallery samples, in the temporary folder; deleted with the test.</summary>
+    private sealed class SampleFolder : IDisposable
+    {
+        private readonly string holder = Path.Combine(Path.GetTempPath(), "quenbys-world-gallery-" + Guid.NewGuid().ToString("N"));
+
+        public SampleFolder(params (string Name, string Text)[] files)
+        {
+            Directory.CreateDirectory(Path.Combine(Root, GallerySamples.Folder));
+            foreach (var (name, text) in files) File.WriteAllText(Path.Combine(Root, GallerySamples.Folder, name), text);
+        }
+
+        public string Root => Path.Combine(holder, "content");
+
+        public void Dispose() => Directory.Delete(holder, recursive: true);
     }
 
     [Theory]
