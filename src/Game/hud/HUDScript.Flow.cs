@@ -249,17 +249,9 @@ public sealed partial class HUDScript
 
     public void FB_Like() => gmObject?.FB_Like();
 
-    public void SoundBUT()
-    {
-        GameMaster.isSoundOn = GameMaster.isSoundOn == 0 ? 1 : 0;
-        Runtime.Store.SetInt("SoundOn", GameMaster.isSoundOn);
-    }
+    public void SoundBUT() => AudioButtons.Flip(Runtime.Store, sound: true);
 
-    public void MusicBUT()
-    {
-        GameMaster.isMusicOn = GameMaster.isMusicOn == 0 ? 1 : 0;
-        Runtime.Store.SetInt("MusicOn", GameMaster.isMusicOn);
-    }
+    public void MusicBUT() => AudioButtons.Flip(Runtime.Store, sound: false);
 
     /// <summary>A star picked up: the next slot of the star display fills. A fourth star fills nothing.</summary>
     public void StarUp()

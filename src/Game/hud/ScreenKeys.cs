@@ -12,7 +12,7 @@ namespace QuenbysWorld.Game.Hud;
 public sealed class ScreenKeys : Behaviour
 {
     public UiButton[] buttons = [];
-    public HudButtonLook?[] looks = [];
+    public ButtonLook?[] looks = [];
 
     /// <summary>Whether the jump button (Space, W, the gamepad's A) presses the selected button too.</summary>
     public bool jumpPresses;

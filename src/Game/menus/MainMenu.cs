@@ -3,6 +3,7 @@ using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Menus;
@@ -304,6 +305,13 @@ public sealed partial class MainMenu : Behaviour
     /// <summary>The consent dialog's answer; the game keeps nothing of it.</summary>
     public void ConsentGiven(bool given) { }
 
+    /// <summary>The consent dialog's OK: the answer given, the dialog closes and the main panel comes in.</summary>
+    public void AcceptConsent()
+    {
+        ConsentGiven(true);
+        OpenConsentDialog(false);
+    }
+
     public void Credits()
     {
         if (!canCloseCreds)
@@ -317,18 +325,9 @@ public sealed partial class MainMenu : Behaviour
         StartSequence(CloseCredits());
     }
 
-    /// <summary>Flips the sound switch (1 muted, 0 audible); any value other than 0 counts as muted.</summary>
-    public void Sound()
-    {
-        GameMaster.isSoundOn = GameMaster.isSoundOn == 0 ? 1 : 0;
-        Runtime.Store.SetInt("SoundOn", GameMaster.isSoundOn);
-    }
+    public void Sound() => AudioButtons.Flip(Runtime.Store, sound: true);
 
-    public void Music()
-    {
-        GameMaster.isMusicOn = GameMaster.isMusicOn == 0 ? 1 : 0;
-        Runtime.Store.SetInt("MusicOn", GameMaster.isMusicOn);
-    }
+    public void Music() => AudioButtons.Flip(Runtime.Store, sound: false);
 
     public void URLIncom(string urlString) => Runtime.App.OpenUrl(urlString);
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Menus;
 
@@ -9,7 +11,8 @@ namespace QuenbysWorld.Game.Menus;
 /// the last opening. While it waits it is dimmed and counts down ("1h 02m 05s"); when the time is up it lights up,
 /// shows "Ready!" and its coin label, and its button can be pressed. The last opening is stored under "LCO" in
 /// ticks of local time, so the wait goes on across runs; a clock set back before it makes the chest ready at once.
-/// What a press gives is the scene's: the press only records the time.
+/// A press records the opening and lets the <see cref="reward"/> rise afresh, which gives its coins as it is
+/// switched on, with the lid's creak.
 /// </summary>
 public sealed class TimedReward : Behaviour
 {
@@ -23,6 +26,12 @@ public sealed class TimedReward : Behaviour
 
     /// <summary>The coin label, shown only while the chest is ready.</summary>
     public GameObject coinText = null!;
+
+    /// <summary>The "+100" rising from the opened chest; switching it on gives the coins.</summary>
+    public GameObject reward = null!;
+
+    /// <summary>The lid's creak.</summary>
+    public AudioSource openSound = null!;
 
     /// <summary>Milliseconds between two openings.</summary>
     public float msToWait = 15000f;
@@ -68,11 +77,15 @@ public sealed class TimedReward : Behaviour
         return true;
     }
 
-    public void ButtonClick()
+    /// <summary>The chest's press.</summary>
+    public void Open()
     {
         lastChestOpen = (ulong)Runtime.App.LocalTimeTicks;
         Runtime.Store.SetString("LCO", lastChestOpen.ToString(CultureInfo.InvariantCulture));
         button.Interactable = false;
+        reward.SetActive(false);
+        reward.SetActive(true);
+        if (GameMaster.isSoundOn == 0) openSound.Play();
     }
 
     /// <summary>

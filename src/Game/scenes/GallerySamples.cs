@@ -60,19 +60,10 @@ public static class GallerySamples
             if (entry.Kind != "deco") throw entry.Fault($"a gallery sample shows decorations only ('{symbol} deco sprite=NAME'), not '{entry.Kind}'");
             entry.CheckKnown(["sprite"]);
             if (!entry.Settings.TryGetValue("sprite", out var sprite)) throw entry.Fault("a decoration needs its picture, e.g. sprite=mountain_flower_red");
-            var frames = Strip(content, sprite.Text);
+            var frames = WidgetArt.Strip(content, sprite.Text);
             if (frames.Length == 0) throw entry.Fault(sprite, $"there is no sprite '{sprite.Text}'");
             decorations[symbol] = frames;
         }
         return new GallerySample(map, theme, decorations);
-    }
-
-    /// <summary>The sprite of that name, or the frames name_0, name_1, ... of a strip; empty when there is neither.</summary>
-    private static Sprite[] Strip(ContentLibrary content, string name)
-    {
-        if (content.TryGetSprite(name, out var single)) return [single];
-        var frames = new List<Sprite>();
-        while (content.TryGetSprite($"{name}_{frames.Count}", out var frame)) frames.Add(frame);
-        return frames.ToArray();
     }
 }

@@ -52,6 +52,7 @@ public static class GalleryScene
     /// <param name="samples">The sample stages of the world pages (<see cref="GallerySamples"/>).</param>
     public static void Build(Engine.Scenes.Scene scene, ContentLibrary content, IReadOnlyList<GallerySample> samples)
     {
+        var kit = new WidgetKit(new WidgetArt(content, nameof(GalleryScene)));
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera2D>();
@@ -65,8 +66,8 @@ public static class GalleryScene
         browser.Camera = camera;
 
         var pages = new List<GalleryBrowser.Page>();
-        foreach (var sample in samples) pages.Add(WorldPage(content, sample, pagesRoot, canvasObject, browser));
-        if (HasWidgetArt(content)) pages.Add(WidgetPage(content, canvasObject));
+        foreach (var sample in samples) pages.Add(WorldPage(kit, sample, pagesRoot, canvasObject, browser));
+        pages.Add(WidgetPage(kit, canvasObject));
         AddSpritePages(content, pagesRoot, canvasObject, pages);
         if (content.Sounds.Count > 0 || content.MusicTracks.Count > 0)
             pages.Add(SoundPage(content, canvasObject, browserObject, browser));
@@ -76,8 +77,8 @@ public static class GalleryScene
         // The hint sits between the two arrow buttons of the bottom corners.
         var hint = Widgets.ShadowedText(canvasObject, "Gallery Hint", "", Widgets.Bottom, new Vector2(0f, -8f), new Vector2(1040f, 32f), LineSize,
             Palette.Snow, Palette.Night);
-        var previous = ArrowButton(content, canvasObject, "Previous Page", "ui_arrow_left", new Vector2(0f, 1f), new Vector2(8f, -8f));
-        var next = ArrowButton(content, canvasObject, "Next Page", "ui_arrow_right", new Vector2(1f, 1f), new Vector2(-8f, -8f));
+        var previous = kit.RoundButton(canvasObject, "Previous Page", "ui_arrow_left", new Vector2(0f, 1f), new Vector2(8f, -8f));
+        var next = kit.RoundButton(canvasObject, "Next Page", "ui_arrow_right", new Vector2(1f, 1f), new Vector2(-8f, -8f));
         previous.OnClick += () => browser.Turn(-1);
         next.OnClick += () => browser.Turn(1);
 
@@ -181,9 +182,9 @@ public static class GalleryScene
 
     // ------------------------------------------------------------------ world pages
 
-    private static GalleryBrowser.Page WorldPage(ContentLibrary content, GallerySample sample, GameObject pagesRoot, GameObject canvas,
-        GalleryBrowser browser)
+    private static GalleryBrowser.Page WorldPage(WidgetKit kit, GallerySample sample, GameObject pagesRoot, GameObject canvas, GalleryBrowser browser)
     {
+        var art = kit.Art;
         var page = pagesRoot.CreateChild($"World {sample.Title}");
         var ui = canvas.CreateChild($"Labels {sample.Title}");
         float bottom = -ViewHeight / Ppu * 0.5f, topEdge = ViewHeight / Ppu * 0.5f;
@@ -193,21 +194,9 @@ public static class GalleryScene
         float[] factors = [0.9f, 0.6f, 0.3f];
         for (int i = 0; i < layers.Length; i++)
         {
-            if (!content.TryGetSprite(layers[i], out var sprite)) continue;
-            var layer = page.CreateChild(layers[i]);
+            var sprite = art.Sprite(layers[i])!;
             bool hangs = sprite.Pivot.Y > 0.5f;
-            layer.Transform.LocalPosition = new Vector3(0f, hangs ? topEdge : bottom, 0f);
-            var parallax = layer.AddComponent<ParallaxLayer>();
-            parallax.Factor = new Vector2(factors[i], 0f);
-            parallax.RepeatWidth = sprite.Size.X;
-            var art = layer.CreateChild("Art");
-            art.Transform.LocalPosition = new Vector3(-1.5f * sprite.Size.X, 0f, 0f);
-            var renderer = art.AddComponent<SpriteRenderer>();
-            renderer.Sprite = sprite;
-            renderer.DrawMode = SpriteDrawMode.Tiled;
-            renderer.TiledSize = new Vector2(3f * sprite.Size.X, sprite.Size.Y);
-            renderer.SortingLayer = SortingLayers.Background;
-            renderer.SortingOrder = i;
+            WidgetKit.Repeating(page, layers[i], sprite, new Vector3(0f, hangs ? topEdge : bottom, 0f), factors[i], 3f, SortingLayers.Background, i);
         }
 
         // The sample stage: ground through the neighbour rule, water, decorations.
@@ -216,7 +205,7 @@ public static class GalleryScene
         bool Solid(int x, int y) => y < height && map.IsGround(Math.Clamp(x, 0, width - 1), Math.Max(y, 0));
 
         var tiles = new List<Sprite>();
-        foreach (var piece in TilePieces) tiles.Add(content.Sprite($"{sample.Theme}_{piece}"));
+        foreach (var piece in TilePieces) tiles.Add(art.Sprite($"{sample.Theme}_{piece}")!);
         var tileset = new Tileset(sample.Theme, tiles);
         var groundObject = page.CreateChild("Ground");
         groundObject.Transform.LocalPosition = new Vector3(-width * 0.5f, bottom, 0f);
@@ -227,9 +216,8 @@ public static class GalleryScene
             for (int x = 0; x < width; x++)
                 if (Solid(x, y)) ground.SetTile(x, y, tileset.IndexOf($"{sample.Theme}_{TileRule.PickPiece(Solid, x, y)}"));
 
-        content.TryGetSprite("water_body", out var waterBody);
-        var surface = new List<Sprite>();
-        for (int i = 0; content.TryGetSprite($"water_surface_{i}", out var frame); i++) surface.Add(frame);
+        var waterBody = art.Sprite("water_body");
+        var surface = art.Strip("water_surface");
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -242,7 +230,7 @@ public static class GalleryScene
                     water.Transform.LocalPosition = cellBottomLeft;
                     var renderer = water.AddComponent<SpriteRenderer>();
                     renderer.SortingOrder = 5;
-                    if (top && surface.Count > 0) browser.Animate(renderer, surface, 6f);
+                    if (top) browser.Animate(renderer, surface, 6f);
                     else renderer.Sprite = waterBody;
                 }
                 else if (sample.Decorations.TryGetValue(c, out var frames))
@@ -263,48 +251,29 @@ public static class GalleryScene
 
     // ------------------------------------------------------------------ widget page
 
-    private static bool HasWidgetArt(ContentLibrary content)
-    {
-        foreach (var name in WidgetSprites)
-            if (!content.TryGetSprite(name, out _)) return false;
-        foreach (var piece in PanelPieces)
-            if (!content.TryGetSprite("ui_panel_" + piece, out _)) return false;
-        return true;
-    }
-
-    private static readonly string[] PanelPieces = ["tl", "t", "tr", "l", "c", "r", "bl", "b", "br"];
-
     /// <summary>
     /// The widget art as the HUD and menus would show it at window size: a nine-sliced panel holding the wide
     /// buttons in their three states, a HUD row of hearts, coins, stones and stars, and every icon on a round button.
     /// Everything is at four times its pixel size, as crisp as the world.
     /// </summary>
-    private static GalleryBrowser.Page WidgetPage(ContentLibrary content, GameObject canvas)
+    private static GalleryBrowser.Page WidgetPage(WidgetKit kit, GameObject canvas)
     {
-        var ui = canvas.CreateChild("Widget Page");
-        const float scale = RefPerPixel, border = 8f * scale;
+        // The page shows all of ui.sprite; a name missing there stops the start like any other.
+        foreach (var name in WidgetSprites) kit.Art.Sprite(name);
+        Sprite Art(string name) => kit.Art.Sprite(name)!;
 
-        // Nine-sliced panel: corners at their size, edges stretched along one side, the centre both ways.
-        var panel = ui.CreateChild("Panel");
-        panel.AddComponent<UiRect>().AnchorAt(Widgets.Centre, new Vector2(-300f, 40f), new Vector2(520f, 440f));
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-            {
-                var image = Widgets.Image(panel, "Panel " + PanelPieces[j * 3 + i], Color.White, content.Sprite("ui_panel_" + PanelPieces[j * 3 + i]));
-                var rect = image.Rect!;
-                rect.AnchorMin = new Vector2(i == 2 ? 1f : 0f, j == 2 ? 1f : 0f);
-                rect.AnchorMax = new Vector2(i == 0 ? 0f : 1f, j == 0 ? 0f : 1f);
-                rect.Pivot = new Vector2(i == 2 ? 1f : 0f, j == 2 ? 1f : 0f);
-                rect.AnchoredPosition = new Vector2(i == 1 ? border : 0f, j == 1 ? border : 0f);
-                rect.Size = new Vector2(i == 1 ? -2f * border : border, j == 1 ? -2f * border : border);
-            }
+        var ui = canvas.CreateChild("Widget Page");
+        const float scale = RefPerPixel;
+
+        var panel = kit.Panel(ui, "Panel", scale);
+        panel.GetComponent<UiRect>()!.AnchorAt(Widgets.Centre, new Vector2(-300f, 40f), new Vector2(520f, 440f));
 
         Widgets.Text(panel, "Panel Title", "Paused", Widgets.Top, new Vector2(0f, 44f), new Vector2(400f, 40f), 33f, TitleColour);
         string[] states = ["normal", "pressed", "disabled"];
         string[] labels = ["Resume", "Resume", "Locked"];
         for (int i = 0; i < states.Length; i++)
         {
-            var sprite = content.Sprite("ui_button_" + states[i]);
+            var sprite = Art("ui_button_" + states[i]);
             var obj = panel.CreateChild("Wide " + states[i]);
             obj.AddComponent<UiRect>().AnchorAt(Widgets.Top, new Vector2(0f, 110f + i * 100f), sprite.Size * Ppu * scale);
             obj.AddComponent<UiImage>().Sprite = sprite;
@@ -322,7 +291,7 @@ public static class GalleryScene
         float x = -560f;
         for (int i = 0; i < hudIcons.Length; i++)
         {
-            var icon = Widgets.Image(hud, hudIcons[i], Color.White, content.Sprite(hudIcons[i]));
+            var icon = Widgets.Image(hud, hudIcons[i], Color.White, Art(hudIcons[i]));
             icon.Rect!.AnchorAt(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(64f, 64f));
             x += 72f;
             if (hudTexts[i].Length == 0) continue;
@@ -345,8 +314,8 @@ public static class GalleryScene
             string icon = i < icons.Length ? icons[i] : icons[0];
             var obj = grid.CreateChild($"Round {icon} {state}");
             obj.AddComponent<UiRect>().AnchorAt(new Vector2(0f, 0f), new Vector2(i % 5 * 104f, i / 5 * 112f), new Vector2(96f, 96f));
-            obj.AddComponent<UiImage>().Sprite = content.Sprite("ui_round_" + state);
-            var glyph = Widgets.Image(obj, "Icon", state == "disabled" ? new Color(1f, 1f, 1f, 0.5f) : Color.White, content.Sprite(icon));
+            obj.AddComponent<UiImage>().Sprite = Art("ui_round_" + state);
+            var glyph = Widgets.Image(obj, "Icon", state == "disabled" ? new Color(1f, 1f, 1f, 0.5f) : Color.White, Art(icon));
             glyph.Rect!.AnchorAt(Widgets.Centre, new Vector2(0f, state == "pressed" ? 4f : -4f), new Vector2(64f, 64f));
             Widgets.Text(grid, "Name " + icon + state, state == "normal" ? icon[3..] : state, Widgets.Top,
                 new Vector2(i % 5 * 104f + 48f - 260f, i / 5 * 112f + 96f), new Vector2(104f, 16f), 11f, LabelColour);
@@ -403,23 +372,5 @@ public static class GalleryScene
         browser.Select(0);
         Caption(ui, "Click a sound or press its number key; a track plays until played again");
         return new GalleryBrowser.Page("Sounds and music", null, ui, 0f, PlaysSounds: true);
-    }
-
-    private static UiButton ArrowButton(ContentLibrary content, GameObject canvas, string name, string icon, Vector2 corner, Vector2 offset)
-    {
-        var obj = canvas.CreateChild(name);
-        obj.AddComponent<UiRect>().AnchorAt(corner, offset, new Vector2(96f, 96f));
-        var image = obj.AddComponent<UiImage>();
-        content.TryGetSprite("ui_round_normal", out var face);
-        image.Sprite = face;
-        image.Color = face is null ? Palette.DeepSky : Color.White;
-        var button = obj.AddComponent<UiButton>();
-        if (content.TryGetSprite(icon, out var glyph))
-        {
-            var iconImage = Widgets.Image(obj, "Icon", Color.White, glyph);
-            iconImage.Rect!.AnchorAt(Widgets.Centre, new Vector2(0f, -4f), new Vector2(64f, 64f));
-        }
-
-        return button;
     }
 }

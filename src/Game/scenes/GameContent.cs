@@ -97,7 +97,9 @@ public sealed class GameContent
         if (faults.Count > 0) throw new ContentException(faults);
         var stages = StageLibrary.Load(contentRoot, GameCatalog.Shared);
         StageTrialBuild.Check(stages, library);
-        return new GameContent(library, settings, settings.Links, music, found, stages, Scenes.GallerySamples.Load(contentRoot, library));
+        var loaded = new GameContent(library, settings, settings.Links, music, found, stages, Scenes.GallerySamples.Load(contentRoot, library));
+        InterfaceTrialBuild.Check(loaded);
+        return loaded;
     }
 
     /// <summary>Silent ten-second tracks and no art; links only when given.</summary>

@@ -37,10 +37,13 @@ internal static class Widgets
     public static UiText ShadowedText(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize, Color color, Color shadow)
     {
-        var offset = MathF.Max(2f, MathF.Round(fontSize / 11f));
+        var offset = ShadowOffset(fontSize);
         Text(parent, name + " Shadow", text, anchor, position + new Vector2(offset, offset), size, fontSize, shadow);
         return Text(parent, name, text, anchor, position, size, fontSize, color);
     }
+
+    /// <summary>How far a text's shadow lies below and right of it: a font pixel at the size it is drawn.</summary>
+    public static float ShadowOffset(float fontSize) => MathF.Max(2f, MathF.Round(fontSize / 11f));
 
     public static UiImage Image(GameObject parent, string name, Color color, Sprite? sprite = null)
     {

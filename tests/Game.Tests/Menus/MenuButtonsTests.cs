@@ -125,3 +125,44 @@ public class MenuButtonsTests
         Assert.Equal("main_in", game.PanelState);
     }
 }
+
+/// <summary>The menu's buttons show their state by their pictures: held, the face with its label sinks onto the lip.</summary>
+public class MenuButtonLookTests
+{
+    [Fact]
+    public void AHeldButtonShowsItsPressedPictureWithItsLabelSunkOntoTheLipAndAWorldCardWithoutOneShrinks()
+    {
+        var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu(menuPoint: 1);
+        game.Step(30);
+        var play = game.Get("Play");
+        var picture = play.GetComponent<Engine.UI.UiImage>()!;
+        var face = play.Transform.Find("Face")!;
+        var rest = face.LocalPosition;
+
+        Hold(game, "Play", () =>
+        {
+            Assert.Equal("ui_button_pressed", picture.Sprite!.Name);
+            // The play button is drawn at five reference pixels to an art pixel: its lip is 2 of them.
+            Assert.Equal(rest.Y - 10f, face.LocalPosition.Y, 3);
+        });
+        Assert.Equal(("ui_button_normal", rest), (picture.Sprite!.Name, face.LocalPosition));
+
+        game.FramesUntil(() => game.PanelY("WorldPanel") == 0f);
+        game.Step(10);
+        var card = game.Get("Mountain");
+        Hold(game, "Mountain", () => Assert.Equal(0.96f, card.Transform.LocalScale.X, 3));
+        Assert.Equal(1f, card.Transform.LocalScale.X);
+    }
+
+    /// <summary>A finger down on the button's middle, a frame to see it held, then up.</summary>
+    private static void Hold(MenuGame game, string button, Action held)
+    {
+        var r = game.Button(button).ScreenRect;
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        game.Host.TouchDown(centre);
+        game.Step();
+        held();
+        game.Host.TouchUp(centre);
+        game.Step();
+    }
+}

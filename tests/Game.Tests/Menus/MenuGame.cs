@@ -22,8 +22,6 @@ internal sealed class MenuGame
 
     public const string MissingOpener = "/nonexistent/quenby-opener";
 
-    private static readonly Lazy<GameContent> RealContent = new(() => GameContent.Load(GameContent.FindRoot()));
-
     public MenuGame(bool art = false, Action<KeyValueStore>? stored = null, string? storeFolder = null)
     {
         GameRun.ResetStatics();
@@ -34,7 +32,7 @@ internal sealed class MenuGame
         Host.Runtime.App.Clock = () => Now;
         // Links opened by the menu are told apart by the warning a missing opener gives; nothing is started.
         Host.Runtime.App.OpenerCommand = MissingOpener;
-        GameSetup.RegisterScenes(Host.Runtime, art ? RealContent.Value : GameContent.StandIns(TestGame.Links));
+        GameSetup.RegisterScenes(Host.Runtime, art ? SharedContent.Game : GameContent.StandIns(TestGame.Links));
         stored?.Invoke(Store);
     }
 

@@ -197,6 +197,27 @@ public class TimedRewardTests
     }
 
     [Fact]
+    public void AnOpeningCreaksTheLidAndTheRewardRisesFromTheChestThenGoesUntilTheNextOpening()
+    {
+        var (game, chest) = Chest();
+        var reward = game.Get("Chest").Transform.Find("Reward")!.GameObject;
+        game.Sound.ClearCalls();
+
+        game.Tap("ChestBox");
+        Assert.Equal(["chest_open"], game.SoundsPlayed());
+        Assert.True(reward.ActiveSelf);
+        Assert.Equal(100, GameMaster.totalCoins);
+        game.StepSeconds(1.5);
+        Assert.False(reward.ActiveSelf);
+
+        game.Now += TimeSpan.FromSeconds(16);
+        game.Step(2);
+        game.Tap("ChestBox");
+        Assert.True(reward.ActiveSelf);
+        Assert.Equal(200, GameMaster.totalCoins);
+    }
+
+    [Fact]
     public void TheSceneWaitsFourHoursBetweenOpeningsAndItsLabelNamesTheCoinsAPressGives()
     {
         var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu();

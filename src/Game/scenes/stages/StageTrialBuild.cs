@@ -39,6 +39,7 @@ public static class StageTrialBuild
         });
         trial.Scenes.LoadScene(SceneName);
         trial.Frame(1f / 60f);
-        if (faults.Count > 0) throw new ContentException(faults);
+        // Every stage builds the same HUD: art it lacks is said once.
+        if (faults.Count > 0) throw new ContentException(faults.Distinct().ToList());
     }
 }
