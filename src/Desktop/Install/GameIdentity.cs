@@ -6,7 +6,7 @@ namespace QuenbysWorld.Desktop.Install;
 public static class GameIdentity
 {
     /// <summary>Names the launcher entry's file and the icons (quenbys-world.desktop, quenbys-world.png), as the progress folder is named.</summary>
-    public const string Id = "quenbys-world";
+    public const string Id = Game.Scenes.GameSetup.StoreFolderName;
 
     /// <summary>The executable's name; SDL also gives it to the window as its class, which menus match to the launcher entry.</summary>
     public const string ExecutableName = "QuenbysWorld";
