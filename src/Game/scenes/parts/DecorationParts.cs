@@ -1,5 +1,4 @@
 using System.Numerics;
-using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Game.Scenes.Stages;
 
@@ -29,7 +28,7 @@ internal sealed class DecorationParts : IStageCatalogPart
     {
         var entry = placement.Entry;
         if (!entry.Settings.TryGetValue("sprite", out var name)) throw entry.Fault("a decoration needs its picture, e.g. sprite=mountain_flower_red");
-        var strip = builder.Content is { } content ? Strip(content, name.Text) : [];
+        var strip = builder.Content is { } content ? WidgetArt.Strip(content, name.Text) : [];
         if (builder.Content is not null && strip.Length == 0) throw entry.Fault(name, $"there is no sprite '{name.Text}'");
 
         var hangs = strip.Length > 0 && strip[0].Pivot.Y >= HangingPivot;
@@ -54,14 +53,5 @@ internal sealed class DecorationParts : IStageCatalogPart
         for (var y = placement.Y + 1; y < map.Height; y++)
             if (map.IsGround(placement.X, y)) return new Vector3(placement.BottomCenter.X, y, 0f);
         throw map.FaultAt(placement.X, placement.Y, "a hanging decoration needs ground above it to hang from");
-    }
-
-    /// <summary>The sprite of that name, or the frames name_0, name_1, ... of a strip; empty when there is neither.</summary>
-    private static Sprite[] Strip(ContentLibrary content, string name)
-    {
-        if (content.TryGetSprite(name, out var single)) return [single];
-        var frames = new List<Sprite>();
-        while (content.TryGetSprite($"{name}_{frames.Count}", out var frame)) frames.Add(frame);
-        return frames.ToArray();
     }
 }
