@@ -6,11 +6,13 @@ namespace QuenbysWorld.Game.Menus;
 
 /// <summary>
 /// The landscape behind the menu: the camera drifts slowly along a world's backdrop, and a world's stage panel
-/// brings that world's landscape (the Mountain's for every other panel).
+/// brings that world's landscape (the Mountain's for every other panel). The splash drifts along the Mountain's
+/// without a menu.
 /// </summary>
 public sealed class MenuBackdrop : Behaviour
 {
-    public MainMenu menu = null!;
+    /// <summary>The menu whose panel picks the landscape; none on the splash.</summary>
+    public MainMenu? menu;
     public Camera2D view = null!;
 
     /// <summary>Mountain, Dungeon and Winter, each with its sky colour.</summary>
@@ -26,7 +28,7 @@ public sealed class MenuBackdrop : Behaviour
     protected override void OnFrame()
     {
         view.Transform.Position += new Vector3(drift * Time.DeltaTime, 0f, 0f);
-        var world = menu.currentPosition switch { 4 => 1, 5 => 2, _ => 0 };
+        var world = menu?.currentPosition switch { 4 => 1, 5 => 2, _ => 0 };
         if (world == shown || world >= landscapes.Length) return;
         shown = world;
         for (var i = 0; i < landscapes.Length; i++) landscapes[i].SetActive(i == world);

@@ -8,6 +8,7 @@ using QuenbysWorld.Game.Ads;
 using QuenbysWorld.Game.State;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
+using QuenbysWorld.Game.Scenes.Menu;
 using QuenbysWorld.Game.Scenes.Stages;
 
 namespace QuenbysWorld.Game.Scenes;
@@ -141,46 +142,16 @@ internal sealed class SceneAssembly
         screen.SetActive(false);
     }
 
+    /// <summary>The splash opens on the menu's landscape, drifting along the Mountain's with Quenby walking in it.</summary>
     private void BuildSplashArt(Scene scene)
     {
-        // The view is 20 × 11.25 units around (0, 0): a strip of meadow along the bottom, hills, two ranges of
-        // mountains (the far one paler), and the sun and clouds clear of the title.
-        Tiled(scene, "Mountains Far", "splash_mountains", new Vector3(1.5f, -3.9f, 4), new Vector2(24, 2), SortingLayers.Background, 0)
-            .GetComponent<SpriteRenderer>()!.Color = new Color(0.78f, 0.84f, 0.95f);
-        Tiled(scene, "Mountains", "splash_mountains", new Vector3(-0.5f, -4.4f, 3), new Vector2(24, 2), SortingLayers.Background, 1);
-        Tiled(scene, "Hills", "splash_hills", new Vector3(0, -4.625f, 2), new Vector2(20, 1), SortingLayers.Background, 2);
-        Tiled(scene, "Meadow", "splash_ground", new Vector3(-10, -5.625f, 1), new Vector2(20, 1), SortingLayers.Default, 0);
-        Single(scene, "Sun", "splash_sun", new Vector3(8f, 4.4f, 5), SortingLayers.Background, -2);
-        Single(scene, "Cloud", "splash_cloud", new Vector3(-7.5f, 4.3f, 5), SortingLayers.Background, -1);
-        Single(scene, "Cloud Small", "splash_cloud", new Vector3(5f, 0.9f, 5), SortingLayers.Background, -1).Transform.LocalScale = new Vector3(-1, 1, 1);
-        Single(scene, "Quenby", "splash_hero", new Vector3(0f, -4.625f, 0), SortingLayers.Default, 5);
+        // The first scene's camera, made just before the splash.
+        var camera = scene.Roots.First(o => o.Name == "Main Camera").GetComponent<Camera2D>()!;
+        BackdropBuilder.Build(scene, SplashKit(), camera, menu: null);
     }
 
-    private GameObject Tiled(Scene scene, string name, string sprite, Vector3 bottomLeft, Vector2 size, string layer, int order)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = bottomLeft;
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = content.Sprite(sprite);
-        r.DrawMode = SpriteDrawMode.Tiled;
-        r.TiledSize = size;
-        r.SortingLayer = layer;
-        r.SortingOrder = order;
-        return obj;
-    }
-
-    private GameObject Single(Scene scene, string name, string sprite, Vector3 position, string layer, int order)
-    {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = position;
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = content.Sprite(sprite);
-        r.SortingLayer = layer;
-        r.SortingOrder = order;
-        return obj;
-    }
-
-    private static void BuildSplash(Scene scene)
+    /// <summary>The menu's title over the landscape, and the hint blinking under it until the game goes on.</summary>
+    private void BuildSplash(Scene scene)
     {
         var obj = scene.CreateObject("Splash");
         var splashing = obj.AddComponent<Splashing>();
@@ -190,10 +161,11 @@ internal sealed class SceneAssembly
         screen.showFor = 2.5f;
 
         Canvas(obj, 0);
-        ShadowedText(obj, "Title", "Quenby's World", Top, new Vector2(0, 96), new Vector2(1200, 110), 99f, Palette.Snow, Palette.Ink);
-        Text(obj, "Subtitle", "Mountain - Dungeon - Winter", Top, new Vector2(0, 214), new Vector2(1200, 40), 27f, Palette.Ink);
-        screen.hint = ShadowedText(obj, "Hint", "Press any key", Centre, new Vector2(0, 40), new Vector2(900, 40), 27f, Palette.Snow, Palette.Ink);
+        TitleBuilder.Build(SplashKit(), obj);
+        screen.hint = ShadowedText(obj, "Hint", "Press any key", Centre, new Vector2(0, 40), new Vector2(900, 40), 27f, Palette.Snow, Palette.Night);
     }
+
+    private WidgetKit SplashKit() => new(new WidgetArt(content.Library, "SplashBuilder"));
 
     // ---------------------------------------------------------------- the menu
 

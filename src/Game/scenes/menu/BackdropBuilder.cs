@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Engine.Scenes;
 using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Scenes.Stages;
 
@@ -17,13 +18,15 @@ internal static class BackdropBuilder
     /// <summary>How far each layer follows the camera: the far hills almost all the way, the near ones least.</summary>
     private static readonly float[] Follow = [0.9f, 0.6f, 0.3f];
 
-    public static void Build(MenuCanvas canvas, Camera2D camera)
+    public static void Build(MenuCanvas canvas, Camera2D camera) => Build(canvas.Scene, canvas.Kit(nameof(BackdropBuilder)), camera, canvas.Menu);
+
+    /// <summary>The same landscape in another scene: without a menu (the splash) it stays the Mountain's.</summary>
+    public static void Build(Scene scene, WidgetKit kit, Camera2D camera, MainMenu? menu)
     {
-        var kit = canvas.Kit(nameof(BackdropBuilder));
         var art = kit.Art;
-        var backdrop = canvas.Scene.CreateObject("Backdrop");
+        var backdrop = scene.CreateObject("Backdrop");
         var drift = backdrop.AddComponent<MenuBackdrop>();
-        drift.menu = canvas.Menu;
+        drift.menu = menu;
         drift.view = camera;
         var worlds = MenuWorlds.All;
         var lands = new GameObject[worlds.Length];

@@ -16,8 +16,7 @@ internal static class MainPanelBuilder
         var kit = canvas.Kit(nameof(MainPanelBuilder));
         var menu = canvas.Menu;
         var panel = MenuCanvas.PanelRoot(panels, "MainPanel");
-        ShadowedText(panel, "Title", "Quenby's World", Top, new Vector2(0f, 72f), new Vector2(1000f, 100f), 81f, Palette.Gold, Palette.Night);
-        ShadowedText(panel, "Subtitle", "Mountain - Dungeon - Winter", Top, new Vector2(0f, 178f), new Vector2(1200f, 40f), 27f, Palette.Snow, Palette.Night);
+        TitleBuilder.Build(kit, panel);
 
         var group = panel.CreateChild("Buttons");
         group.AddComponent<UiRect>().Stretch();
