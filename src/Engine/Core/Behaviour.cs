@@ -30,6 +30,20 @@ public abstract class Behaviour : Component
 
     internal int RunningSequences { get; set; }
 
+    /// <summary>Whether this kind of behaviour has a handler for a trigger overlap that goes on: most have none.</summary>
+    internal bool HandlesTriggerContinue => ContinueHandlers.Of(GetType());
+
+    /// <summary>Which behaviour types override <see cref="OnTriggerContinue"/>, worked out once per type.</summary>
+    private static class ContinueHandlers
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Known = new();
+
+        public static bool Of(Type type) => Known.TryGetValue(type, out var handles) ? handles : Known.GetOrAdd(type, Find);
+
+        private static bool Find(Type type) =>
+            type.GetMethod(nameof(OnTriggerContinue), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(Collider)])?.DeclaringType != typeof(Behaviour);
+    }
+
     protected virtual void OnCreate() { }
 
     protected virtual void OnActivate() { }

@@ -32,7 +32,22 @@ public sealed class GameObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Interlocked.Increment(ref layerChanges);
+        }
+    }
+
+    private int layer;
+    private static long layerChanges;
+
+    /// <summary>Grows with every change of any object's layer: the physics filters need a look then.</summary>
+    internal static long LayerChanges => Interlocked.Read(ref layerChanges);
 
     public Transform Transform { get; }
 

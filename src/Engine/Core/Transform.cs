@@ -38,7 +38,24 @@ public sealed class Transform
 
     private long localStamp;
 
-    private void Touch() => localStamp = Interlocked.Increment(ref changeCount);
+    private void Touch()
+    {
+        localStamp = Interlocked.Increment(ref changeCount);
+        // Physics only looks again at what moved: a transform with bodies or colliders on it or under it says so.
+        if (PhysicsBelow > 0) GameObject.Scene?.Runtime.Physics.MarkMoved(this);
+    }
+
+    /// <summary>Bodies and colliders registered with the physics on this transform and under it.</summary>
+    internal int PhysicsBelow;
+
+    /// <summary>The physics sync in which this transform was last reported moved; the physics owns it.</summary>
+    internal int MovedMark;
+
+    /// <summary>Counts physics components in or out of this transform and every parent.</summary>
+    internal void AddPhysicsBelow(int delta)
+    {
+        for (var t = this; t is not null; t = t.Parent) t.PhysicsBelow += delta;
+    }
 
     public Vector3 LocalPosition
     {
@@ -118,7 +135,9 @@ public sealed class Transform
 
         GameObject.DetachFromSceneRoots();
         Parent?.children.Remove(this);
+        if (PhysicsBelow > 0) Parent?.AddPhysicsBelow(-PhysicsBelow);
         Parent = newParent;
+        if (PhysicsBelow > 0) newParent?.AddPhysicsBelow(PhysicsBelow);
         if (newParent is null) GameObject.AttachToSceneRoots(GameObject.Scene);
         else
         {
@@ -158,9 +177,13 @@ public sealed class Transform
     {
         child.Parent = this;
         children.Add(child);
+        if (child.PhysicsBelow > 0) AddPhysicsBelow(child.PhysicsBelow);
     }
 
-    internal void RemoveChildRaw(Transform child) => children.Remove(child);
+    internal void RemoveChildRaw(Transform child)
+    {
+        if (children.Remove(child) && child.PhysicsBelow > 0) AddPhysicsBelow(-child.PhysicsBelow);
+    }
 
     internal void CopyLocalFrom(Transform other)
     {

@@ -90,6 +90,7 @@ public abstract class Collider : Component
     internal bool FilterLive;
     internal int FilterMatrixVersion = -1;
     internal int QueryStamp;
+    internal int SyncMark;
 
     /// <summary>The Aether body holding this collider's fixtures.</summary>
     internal ABody? HostBody => Owner?.Body ?? ImplicitBody;
@@ -141,5 +142,6 @@ public abstract class Collider : Component
         FilterLive = false;
         FilterMatrixVersion = -1;
         QueryStamp = 0;
+        SyncMark = 0;
     }
 }

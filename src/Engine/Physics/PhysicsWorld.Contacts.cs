@@ -14,7 +14,9 @@ namespace QuenbysWorld.Engine.Physics;
 
 // Contacts. Triggers are not left to the physics engine's sensors: after each step every live fixture of a moving
 // (kinematic or dynamic) body looks around itself for overlapping shapes, so kinematic movers meet static triggers
-// and static ground too, and a field of static pickups costs nothing until something moves near it. Solid contacts
+// and static ground too, and a field of static pickups costs nothing until something moves near it. A body that has
+// not moved since it last looked keeps what it found, unless something changed that its own pose does not show (a
+// static shape moved, a collider switched or rebuilt, a body come or gone). Solid contacts
 // come from the engine's touching contacts. Everything is queued and delivered after the step, sorted by the
 // colliders' creation order, so a run always plays out the same way.
 public sealed partial class PhysicsWorld
@@ -41,6 +43,8 @@ public sealed partial class PhysicsWorld
     private readonly List<CollisionEvent> collisionEvents = new();
     private readonly QueryReportFixtureDelegate triggerQuery;
     private int triggerStep;
+    private int overlapsChanged;
+    private int overlapsChangedSeen = -1;
     private Collider? rebuilding;
 
     // The shape being looked around during the trigger pass.
@@ -92,13 +96,30 @@ public sealed partial class PhysicsWorld
 
     // ---- trigger overlaps, worked out after the step ----
 
+    /// <summary>Something changed that a body standing still would not see: the next trigger pass looks everywhere.</summary>
+    internal void MarkOverlapsChanged() => overlapsChanged++;
+
     private void FindTriggerPairs()
     {
         triggerStep++;
+        var lookEverywhere = overlapsChanged != overlapsChangedSeen;
+        overlapsChangedSeen = overlapsChanged;
         foreach (var rb in bodies)
         {
             var body = rb.Body;
             if (body is null || !body.Enabled || body.BodyType == ABodyType.Static) continue;
+            if (!lookEverywhere && body.Position == rb.ProbedPosition && body.Rotation == rb.ProbedAngle) rb.RestStep = triggerStep;
+            else
+            {
+                rb.ProbeStep = triggerStep;
+                rb.ProbedPosition = body.Position;
+                rb.ProbedAngle = body.Rotation;
+            }
+        }
+        foreach (var rb in bodies)
+        {
+            if (rb.ProbeStep != triggerStep) continue;
+            var body = rb.Body!;
             body.GetTransform(out var xf);
             foreach (var c in rb.Attached)
             {
@@ -128,6 +149,12 @@ public sealed partial class PhysicsWorld
         endedPairs.Clear();
         foreach (var (key, pair) in triggerPairs)
         {
+            if (pair.SeenStep != triggerStep && Kept(pair))
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key).SeenStep = triggerStep;
+                triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.Continue));
+                continue;
+            }
             if (pair.SeenStep != triggerStep)
             {
                 triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.End));
@@ -139,13 +166,32 @@ public sealed partial class PhysicsWorld
         endedPairs.Clear();
     }
 
+    /// <summary>
+    /// A pair nobody looked at this step, because its moving side (or both) stood still and nothing else changed:
+    /// it overlaps as it did.
+    /// </summary>
+    private bool Kept(in TriggerPair pair)
+    {
+        var a = MotionOf(pair.A);
+        var b = MotionOf(pair.B);
+        return a != Motion.Looked && b != Motion.Looked && (a == Motion.Resting || b == Motion.Resting);
+    }
+
+    private enum Motion : byte { Still, Looked, Resting }
+
+    private Motion MotionOf(Collider c)
+    {
+        if (c.Owner is not { Body: { Enabled: true } body } rb || body.BodyType == ABodyType.Static) return Motion.Still;
+        return rb.ProbeStep == triggerStep ? Motion.Looked : rb.RestStep == triggerStep ? Motion.Resting : Motion.Still;
+    }
+
     private bool OnTriggerCandidate(AFixture other)
     {
         var c = probeCollider!;
         if (other.Tag is not Collider d || d == c || d is TileGridCollider || other.Body == probeBody) return true;
         if (!c.IsTrigger && !d.IsTrigger) return true;
-        // A pair of two moving colliders is looked at once, from the older one.
-        if (other.Body.BodyType != ABodyType.Static && d.Id < c.Id) return true;
+        // A pair of two moving colliders is looked at once, from the older one when it looks this step.
+        if (other.Body.BodyType != ABodyType.Static && d.Id < c.Id && other.Body.Tag is Rigidbody2D { } looking && looking.ProbeStep == triggerStep) return true;
         if (!IsLive(d) || !LayersCollide(LayerOf(c), LayerOf(d))) return true;
         var key = PairKey(c, d);
         if (triggerPairs.TryGetValue(key, out var pair) && pair.SeenStep == triggerStep) return true;
@@ -200,6 +246,8 @@ public sealed partial class PhysicsWorld
                         ContactMessages.TriggerBegin(e.B, e.A);
                         break;
                     case TriggerKind.Continue:
+                        // Most overlaps that go on have nobody to hear it.
+                        if (!ContactMessages.AnyHearsContinue(e.A, e.B)) break;
                         ContactMessages.TriggerContinue(e.A, e.B);
                         ContactMessages.TriggerContinue(e.B, e.A);
                         break;

@@ -28,14 +28,25 @@ public sealed partial class PhysicsWorld
     private readonly List<Shape> shapeScratch = new();
     private readonly List<Collider> colliderScratch = new();
     private readonly int[] layerMasks = new int[Layers.Count];
+    private readonly List<Transform> moved = new();
+    private readonly List<Rigidbody2D> syncBodies = new();
+    private readonly List<Collider> syncColliders = new();
+    private readonly List<Collider> editable = new();
     private int matrixVersion;
     private int structureVersion;
+    private int syncedStructure = -1;
+    private int syncedMatrix = -1;
+    private long syncedLayerChanges = -1;
+    private int syncMark = 1;
     private int nextId;
     private bool orderDirty;
 
     internal PhysicsWorld(GameRuntime runtime)
     {
         Runtime = runtime;
+        // No body of ours is a bullet, and the time-of-impact pass that serves bullets costs a step of its own (and
+        // allocates in it): thin, fast shapes are kept out of the game's content instead.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         world = new World(AVec.Zero);
         Array.Fill(layerMasks, AllLayers);
         world.ContactManager.BeginContact = OnBeginContact;
@@ -138,17 +149,79 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Brings every body and fixture up to date with the transforms: objects moved by game code, colliders whose
-    /// pose, scale or size changed relative to their body, layers that changed. Queries do this first, too.
+    /// pose, scale or size changed relative to their body, layers that changed. Queries do this first, too, so it
+    /// looks only at what moved since the last time: the transforms that reported a move, and the colliders whose
+    /// shapes can be edited in place. A body or collider come or gone, a layer or the collision matrix changed, and
+    /// it looks at everything once.
     /// </summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
-        for (var i = 0; i < colliders.Count; i++)
+        if (structureVersion != syncedStructure || matrixVersion != syncedMatrix || GameObject.LayerChanges != syncedLayerChanges)
         {
-            var c = colliders[i];
-            // A switched-off collider is brought up to date when it is switched on again.
-            if (c.Live && !IsUnchanged(c)) Refresh(c);
+            syncedStructure = structureVersion;
+            syncedMatrix = matrixVersion;
+            syncedLayerChanges = GameObject.LayerChanges;
+            for (var i = 0; i < bodies.Count; i++) SyncBody(bodies[i]);
+            for (var i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
         }
+        else if (moved.Count > 0 || editable.Count > 0)
+        {
+            syncBodies.Clear();
+            syncColliders.Clear();
+            for (var i = 0; i < moved.Count; i++) CollectPhysics(moved[i]);
+            for (var i = 0; i < editable.Count; i++) CollectCollider(editable[i]);
+            // In the order of the full pass, so a run plays out the same way whichever pass brought it up to date.
+            if (syncBodies.Count > 1) syncBodies.Sort(ByBodyOrder);
+            if (syncColliders.Count > 1) syncColliders.Sort(ByColliderOrder);
+            for (var i = 0; i < syncBodies.Count; i++) SyncBody(syncBodies[i]);
+            for (var i = 0; i < syncColliders.Count; i++) SyncCollider(syncColliders[i]);
+            syncBodies.Clear();
+            syncColliders.Clear();
+        }
+        moved.Clear();
+        syncMark++;
+    }
+
+    /// <summary>A transform with bodies or colliders on it or under it was moved, turned, scaled or re-parented.</summary>
+    internal void MarkMoved(Transform t)
+    {
+        if (t.MovedMark == syncMark) return;
+        t.MovedMark = syncMark;
+        moved.Add(t);
+    }
+
+    private void CollectPhysics(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody2D { Registered: true } rb when rb.SyncMark != syncMark:
+                    rb.SyncMark = syncMark;
+                    syncBodies.Add(rb);
+                    break;
+                case Collider c:
+                    CollectCollider(c);
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].PhysicsBelow > 0) CollectPhysics(children[i]);
+    }
+
+    private void CollectCollider(Collider c)
+    {
+        if (!c.Registered || c.SyncMark == syncMark) return;
+        c.SyncMark = syncMark;
+        syncColliders.Add(c);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        // A switched-off collider is brought up to date when it is switched on again.
+        if (c.Live && !IsUnchanged(c)) Refresh(c);
     }
 
     /// <summary>The common case, checked cheaply: nothing about the collider or its body changed since the last refresh.</summary>
@@ -184,6 +257,7 @@ public sealed partial class PhysicsWorld
         }
         PhysicsMath.BodyPose(t, out var position, out var angle);
         if (position == rb.LastPosition && angle == rb.LastAngle) return;
+        if (body.BodyType == ABodyType.Static) MarkOverlapsChanged();
         Teleport(body, position, angle);
         rb.LastPosition = position;
         rb.LastAngle = angle;
@@ -199,6 +273,10 @@ public sealed partial class PhysicsWorld
             if (edge.Other.BodyType != ABodyType.Static) edge.Other.Awake = true;
     }
 
+    private static readonly Comparison<Rigidbody2D> ByBodyOrder = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id);
+
+    private static readonly Comparison<Collider> ByColliderOrder = static (a, b) => a.Id.CompareTo(b.Id);
+
     private static int DepthOf(Transform t)
     {
         var depth = 0;
@@ -211,7 +289,7 @@ public sealed partial class PhysicsWorld
     {
         if (orderDirty)
         {
-            bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            bodies.Sort(ByBodyOrder);
             orderDirty = false;
         }
         foreach (var rb in bodies)
@@ -260,9 +338,11 @@ public sealed partial class PhysicsWorld
         rb.SyncedVersion = rb.Transform.Version;
         rb.SeenParent = rb.Transform.Parent;
         rb.Depth = DepthOf(rb.Transform);
+        rb.Transform.AddPhysicsBelow(1);
         bodies.Add(rb);
         orderDirty = true;
         structureVersion++;
+        MarkOverlapsChanged();
 
         // Colliders already on this object or below it now belong to this body.
         colliderScratch.Clear();
@@ -280,6 +360,7 @@ public sealed partial class PhysicsWorld
         var enable = rb.WantsEnabled;
         if (body.Enabled == enable) return;
         body.Enabled = enable;
+        MarkOverlapsChanged();
         if (enable)
         {
             // It may have been moved while switched off.
@@ -302,8 +383,10 @@ public sealed partial class PhysicsWorld
         rb.Attached.Clear();
         if (rb.Body is { } body) world.Remove(body);
         rb.Body = null;
+        rb.Transform.AddPhysicsBelow(-1);
         bodies.Remove(rb);
         structureVersion++;
+        MarkOverlapsChanged();
     }
 
     // ---- colliders ----
@@ -313,7 +396,9 @@ public sealed partial class PhysicsWorld
         if (c.Registered) return;
         c.Registered = true;
         c.Id = ++nextId;
+        c.Transform.AddPhysicsBelow(1);
         colliders.Add(c);
+        if (c.HasEditableParameters) editable.Add(c);
         if (c is TileGridCollider grid) grids.Add(grid);
         Refresh(c);
     }
@@ -321,6 +406,7 @@ public sealed partial class PhysicsWorld
     internal void SetLive(Collider c, bool live)
     {
         c.Live = live;
+        MarkOverlapsChanged();
         if (!c.Registered) return;
         if (live) Refresh(c);
         else
@@ -341,7 +427,10 @@ public sealed partial class PhysicsWorld
         c.Owner = null;
         c.Registered = false;
         c.Live = false;
+        MarkOverlapsChanged();
+        c.Transform.AddPhysicsBelow(-1);
         colliders.Remove(c);
+        if (c.HasEditableParameters) editable.Remove(c);
         if (c is TileGridCollider grid) grids.Remove(grid);
     }
 
@@ -373,6 +462,7 @@ public sealed partial class PhysicsWorld
             if (c.ImplicitPoseVersion != version || parentChanged)
             {
                 PhysicsMath.BodyPose(t, out var position, out var angle);
+                MarkOverlapsChanged();
                 Teleport(body, position, angle);
                 c.ImplicitPoseVersion = version;
             }
@@ -425,6 +515,7 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(Collider c, ABody body)
     {
+        MarkOverlapsChanged();
         rebuilding = c;
         DestroyFixtures(c);
         rebuilding = null;
@@ -466,6 +557,7 @@ public sealed partial class PhysicsWorld
         c.FilterLayer = layer;
         c.FilterLive = c.Live;
         c.FilterMatrixVersion = matrixVersion;
+        MarkOverlapsChanged();
         var category = (Category)(1 << layer);
         var collidesWith = c.Live ? (Category)layerMasks[layer] : Category.None;
         foreach (var f in c.Fixtures)

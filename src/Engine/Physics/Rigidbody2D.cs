@@ -45,6 +45,7 @@ public sealed class Rigidbody2D : Component
             bodyType = value;
             if (Body is null) return;
             Body.BodyType = ToAether(value);
+            if (Registered) Runtime.Physics.MarkOverlapsChanged();
             ApplyMass();
             if (value != BodyType.Static) Body.Awake = true;
         }
@@ -183,6 +184,14 @@ public sealed class Rigidbody2D : Component
     internal long SyncedVersion = -1;
     internal Transform? SeenParent;
     internal int Depth;
+
+    // The trigger pass's view of this body: where it was when it last looked around itself, and in which steps it
+    // looked (or, standing still, kept what it had found).
+    internal AVec ProbedPosition = new(float.NaN, float.NaN);
+    internal float ProbedAngle = float.NaN;
+    internal int ProbeStep;
+    internal int RestStep;
+    internal int SyncMark;
     internal AVec LastPosition;
     internal float LastAngle;
 
@@ -257,5 +266,9 @@ public sealed class Rigidbody2D : Component
         Depth = 0;
         LastPosition = default;
         LastAngle = 0f;
+        SyncMark = 0;
+        ProbedPosition = new AVec(float.NaN, float.NaN);
+        ProbedAngle = float.NaN;
+        ProbeStep = RestStep = 0;
     }
 }

@@ -29,6 +29,25 @@ public static class ContactMessages
         if (bodyOwner is not null && bodyOwner != own) DeliverTo(bodyOwner, other, collision, kind);
     }
 
+    /// <summary>Whether any behaviour would hear that the overlap of <paramref name="a"/> and <paramref name="b"/> goes on.</summary>
+    internal static bool AnyHearsContinue(Collider a, Collider b) => HearsContinue(a) || HearsContinue(b);
+
+    private static bool HearsContinue(Collider c)
+    {
+        var own = c.GameObject;
+        if (HasContinueHandler(own)) return true;
+        var bodyOwner = c.AttachedBodyObject;
+        return bodyOwner is not null && bodyOwner != own && HasContinueHandler(bodyOwner);
+    }
+
+    private static bool HasContinueHandler(GameObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { HandlesTriggerContinue: true }) return true;
+        return false;
+    }
+
     private static void DeliverTo(GameObject target, Collider other, Collision? collision, Kind kind)
     {
         if (target.IsDestroyed) return;
