@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
         DataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder(GameSetup.StoreFolderName);
         Runtime = new GameRuntime(Log, options.Seed ?? Environment.TickCount, () => DataFolder);
         Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
+        Runtime.App.Version = Install.GameIdentity.Version;
         Content = new DesktopContent(contentRoot ?? DesktopContent.DefaultRoot);
 
         var setup = scenes ?? (options.StageMap is { } stageMap ? SceneSetup.StageMap(stageMap.World, stageMap.Stage) : SceneSetup.QuenbysWorld);

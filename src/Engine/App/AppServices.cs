@@ -42,6 +42,9 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The game's version as the host was built ("1.0.0"), for the credits; empty when the host gives none.</summary>
+    public string Version { get; set; } = "";
+
     /// <summary>Where <see cref="LocalTimeTicks"/> reads the time; tests set a fixed moment.</summary>
     public Func<DateTime> Clock
     {

@@ -17,6 +17,9 @@ internal static class CreditsBuilder
         Text(credits, "Body",
             "Game, pixel art, music and sounds\nby the Quenby's World team.\n\nEvery sound and tune is made by the game's\nown little synthesiser. Thanks for playing!",
             Centre, new Vector2(0f, -6f), new Vector2(700f, 200f), 27f, Palette.Snow);
+        // The version comes from the host that built the game; a host that gives none shows none.
+        if (canvas.Scene.Runtime.App.Version is { Length: > 0 } version)
+            Text(credits, "Version", "Version " + version, Bottom, new Vector2(262f, -36f), new Vector2(200f, 30f), 22f, Palette.Mist);
         var back = kit.LabelButton(credits, "CreditsBack", "Back", Bottom, new Vector2(0f, -36f));
         kit.Press(back, canvas.Menu.Credits);
         canvas.Preferred.Add(back);
