@@ -2,6 +2,7 @@ using System.Diagnostics;
 using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Game.Scenes;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Bench;
 
@@ -24,7 +25,8 @@ internal static class MenuLoad
 
     private static Figures Once(GameContent content)
     {
-        var host = new HeadlessHost(frameTime: StageRun.FrameTime, storeFolder: Path.Combine(Path.GetTempPath(), "quenbys-world-bench", Guid.NewGuid().ToString("N")));
+        GameRun.ResetStatics();
+        using var host = new HeadlessHost(frameTime: StageRun.FrameTime);
         host.Runtime.Audio.Backend = new SilentAudioBackend();
         GameSetup.RegisterScenes(host.Runtime, content);
         GameSetup.Begin(host.Runtime, GameSetup.MenuScene);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Scenes;
@@ -83,8 +82,6 @@ internal sealed class StageRun
     private const int AirJumpAt = 20;
     private const int AirJumpHeld = 8;
 
-    private static readonly Action ResetStatics = FindStaticsReset();
-
     private readonly GameContent content;
     private readonly int frames;
     private readonly int warmup;
@@ -106,25 +103,17 @@ internal sealed class StageRun
 
     public StageResult Run(StageCase stage)
     {
-        ResetStatics();
-        var host = new HeadlessHost(frameTime: FrameTime, storeFolder: Path.Combine(Path.GetTempPath(), "quenbys-world-bench", Guid.NewGuid().ToString("N")));
+        // Each stage starts a fresh run, as each start of the game does; the host removes its store folder after it.
+        GameRun.ResetStatics();
+        using var host = new HeadlessHost(frameTime: FrameTime);
         host.Runtime.Audio.Backend = new SilentAudioBackend();
         var runtime = host.Runtime;
-        try
-        {
-            GameSetup.RegisterScenes(runtime, content);
-            if (stage.Showcase is { } name) GameSetup.BeginShowcase(runtime, name);
-            else GameSetup.Begin(runtime, stage.World, stage.Stage);
+        GameSetup.RegisterScenes(runtime, content);
+        if (stage.Showcase is { } name) GameSetup.BeginShowcase(runtime, name);
+        else GameSetup.Begin(runtime, stage.World, stage.Stage);
 
-            var load = LoadWorld(host, stage);
-            return Play(host, stage, load);
-        }
-        finally
-        {
-            try { Directory.Delete(host.StoreFolder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        var load = LoadWorld(host, stage);
+        return Play(host, stage, load);
     }
 
     /// <summary>
@@ -281,16 +270,4 @@ internal sealed class StageRun
     }
 
     private static Vosk_Controlls? FindHero(HeadlessHost host) => host.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>();
-
-    /// <summary>
-    /// The game keeps its shared state in statics for the life of the process; each stage here starts a fresh run,
-    /// as each start of the game does, through the game's own reset.
-    /// </summary>
-    private static Action FindStaticsReset()
-    {
-        var type = typeof(GameMaster).Assembly.GetType("QuenbysWorld.Game.State.GameRun");
-        var method = type?.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public);
-        if (method is null) return () => { };
-        return (Action)method.CreateDelegate(typeof(Action));
-    }
 }

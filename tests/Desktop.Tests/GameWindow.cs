@@ -10,7 +10,7 @@ namespace QuenbysWorld.Desktop.Tests;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quenbys-world-desktop-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quenbys-world-desktop-test-" + Guid.NewGuid().ToString("N"));
 
     public GameWindow((string World, int Stage) stage, int width, int height)
     {

@@ -14,7 +14,7 @@ internal sealed class TestWindow : IDisposable
 {
     public const string SceneName = "WindowTest";
 
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quenbys-world-desktop-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quenbys-world-desktop-test-" + Guid.NewGuid().ToString("N"));
 
     public TestWindow(Action<Scene> build, int width = 1280, int height = 720, DesktopOptions? options = null)
     {

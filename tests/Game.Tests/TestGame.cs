@@ -10,9 +10,9 @@ namespace QuenbysWorld.Game.Tests;
 
 /// <summary>
 /// A fresh run of the game, headless at 60 frames per second: statics reset, the game's scenes registered with
-/// silent stand-in music and no art, a recorded log and sound, and an empty store of its own.
+/// silent stand-in music and no art, a recorded log and sound, and an empty store of its own (removed with the game).
 /// </summary>
-internal sealed class TestGame
+internal sealed class TestGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -108,4 +108,7 @@ internal sealed class TestGame
     /// <summary>The clips started on the music source, in order.</summary>
     public List<string> MusicStarts() =>
         Sound.Calls.Where(c => c.Kind == AudioCallKind.Play && c.Voice == Gm.audiS.Voice).Select(c => c.Clip!.Name).ToList();
+
+    /// <summary>Removes the game's store folder, unless the test gave one of its own.</summary>
+    public void Dispose() => Host.Dispose();
 }

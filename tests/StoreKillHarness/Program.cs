@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Storage;
 
@@ -7,10 +8,22 @@ using QuenbysWorld.Engine.Storage;
 // that a kill at any moment leaves a store that opens with the last completed write.
 // Each value is one more than the key held before, and is printed as "key value;" only after the
 // write returned: a printed value must survive the kill.
+// With "headless-host" it instead saves one value through a headless host on a store folder of the
+// host's own, prints that folder and ends without disposing the host: the folder must not outlive
+// the process.
+
+if (args is ["headless-host"])
+{
+    var host = new HeadlessHost();
+    host.Runtime.Store.SetInt("totCo", 1);
+    bool written = File.Exists(Path.Combine(host.StoreFolder, KeyValueStore.FileName));
+    Console.WriteLine(written ? host.StoreFolder : "the store wrote no file");
+    return written ? 0 : 1;
+}
 
 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
 {
-    Console.Error.WriteLine("usage: StoreKillHarness <folder> <seed>");
+    Console.Error.WriteLine("usage: StoreKillHarness <folder> <seed> | StoreKillHarness headless-host");
     return 2;
 }
 

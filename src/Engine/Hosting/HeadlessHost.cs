@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Input;
@@ -9,15 +10,37 @@ namespace QuenbysWorld.Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window for tests and tools: register scenes, load one, step frames at a fixed frame
-/// time, press keys, buttons and touches, read any object.
+/// time, press keys, buttons and touches, read any object. A host that made its own store folder removes it when
+/// disposed; a test runner removes those of a test's hosts after the test (<see cref="RemoveStoreFoldersMadeOnThisThread"/>),
+/// and whatever is left goes when the process ends.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
-    /// <param name="storeFolder">Folder of the progress file; by default a fresh temporary folder, made when first used.</param>
+    // Store folders hosts made and have not removed yet: a test run makes hundreds.
+    private static readonly ConcurrentDictionary<string, byte> MadeFolders = new(StringComparer.Ordinal);
+
+    // The same, by the thread that made them; names only, so that no host is kept alive for its folder.
+    [ThreadStatic] private static List<string>? madeOnThisThread;
+
+    static HeadlessHost() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        foreach (var folder in MadeFolders.Keys) Remove(folder);
+    };
+
+    private readonly bool ownsStoreFolder;
+
+    /// <param name="storeFolder">Folder of the progress file; by default a fresh temporary folder of the host's own,
+    /// made when first used and removed with the host.</param>
     public HeadlessHost(ILogSink? log = null, int seed = 1, float frameTime = 1f / 60f, string? storeFolder = null)
     {
         Log = log ?? new NullLogSink();
-        StoreFolder = storeFolder ?? Path.Combine(Path.GetTempPath(), "quenbys-world-tests", Guid.NewGuid().ToString("N"));
+        ownsStoreFolder = storeFolder is null;
+        StoreFolder = storeFolder ?? Path.Combine(Path.GetTempPath(), "headless-store-" + Guid.NewGuid().ToString("N"));
+        if (ownsStoreFolder)
+        {
+            MadeFolders.TryAdd(StoreFolder, 0);
+            (madeOnThisThread ??= new()).Add(StoreFolder);
+        }
         Runtime = new GameRuntime(Log, seed, () => StoreFolder);
         FrameTime = frameTime;
     }
@@ -89,6 +112,36 @@ public sealed class HeadlessHost
     public GameObject? Find(string name) => Runtime.Find(name);
 
     public GameObject Get(string name) => Runtime.Find(name) ?? throw new InvalidOperationException($"no active object named '{name}'");
+
+    /// <summary>Removes the store folder the host made; a folder it was given stays.</summary>
+    public void Dispose()
+    {
+        if (ownsStoreFolder) Remove(StoreFolder);
+    }
+
+    /// <summary>
+    /// Removes the store folders that hosts made on this thread made for themselves, disposed or not: for a test
+    /// runner once a test's games are over, since a test process may be ended before its own clean-up has run.
+    /// </summary>
+    public static void RemoveStoreFoldersMadeOnThisThread()
+    {
+        if (madeOnThisThread is not { } made) return;
+        foreach (var folder in made) Remove(folder);
+        made.Clear();
+    }
+
+    private static void Remove(string folder)
+    {
+        MadeFolders.TryRemove(folder, out _);
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's own clean-up of its temporary folder.
+        }
+    }
 
     private sealed class NullLogSink : ILogSink
     {

@@ -21,7 +21,7 @@ namespace QuenbysWorld.Game.Tests;
 /// its sounds recorded. Every shared static starts afresh. Where the real hero is not needed, stand-ins tagged like
 /// the hero's parts are put into the stage and moved by the test.
 /// </summary>
-internal sealed class TestStage
+internal sealed class TestStage : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -189,4 +189,7 @@ internal sealed class TestStage
         box.IsTrigger = !solid;
         return obj;
     }
+
+    /// <summary>Removes the stage's store folder.</summary>
+    public void Dispose() => Host.Dispose();
 }

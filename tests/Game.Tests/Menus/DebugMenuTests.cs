@@ -36,7 +36,8 @@ public class DebugMenuTests
     [Fact]
     public void DeletingEverythingLeavesThisRunAsItIsAndTheNextStartsFresh()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", Guid.NewGuid().ToString("N"));
+        using var scratch = new TempFolder("debug-menu");
+        var folder = scratch.Path;
         var (game, debug) = Debug(s =>
         {
             s.SetInt("totCo", 500);

@@ -10,14 +10,18 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// </summary>
 public sealed class BrokenContentTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "content-" + Guid.NewGuid().ToString("N"), "content");
+    private readonly TempFolder copy = new("broken-content");
 
-    public BrokenContentTests() => CopyFolder(GameContent.FindRoot(), root);
+    // The faults name their files from the folder called "content" down.
+    private readonly string root;
 
-    public void Dispose()
+    public BrokenContentTests()
     {
-        try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); } catch (IOException) { }
+        root = copy.In("content");
+        CopyFolder(GameContent.FindRoot(), root);
     }
+
+    public void Dispose() => copy.Dispose();
 
     /// <summary>
     /// What is broken, in which file, and how: the first line (at or after <c>after</c>) that contains
@@ -77,7 +81,7 @@ public sealed class BrokenContentTests : IDisposable
         var expectedLine = broken.AsSpan(0, mark).Count('\n') + 1;
         var expectedColumn = mark - lineStart + 1 + (faultAt is not null && faultAt.StartsWith('#') ? 1 : 0);
 
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var fault = Assert.Throws<ContentException>(() => GameSetup.RegisterScenes(host.Runtime, GameContent.Load(root)));
 
         Assert.True(fault.Faults.Any(f => f.File.EndsWith(file, StringComparison.Ordinal) && f.Line == expectedLine && f.Column >= 1 && (!column || f.Column == expectedColumn)),

@@ -13,36 +13,27 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// </summary>
 public sealed class DamagedSaveTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "damaged-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder scratch = new("damaged");
+    private readonly string folder;
 
-    public DamagedSaveTests() => Directory.CreateDirectory(folder);
+    public DamagedSaveTests() => folder = scratch.Path;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => scratch.Dispose();
 
     private string StoreFile => Path.Combine(folder, KeyValueStore.FileName);
 
     /// <summary>The file a player with some progress has: written by the store itself.</summary>
     private static byte[] ProgressFile()
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "progress-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var store = new KeyValueStore(scratch, new Engine.Logging.RecordingLogSink());
-            store.SetInt("totCo", 420);
-            store.SetInt("mH", 5);
-            store.SetInt("cH", 5);
-            store.SetInt("s2-1", 3);
-            store.SetInt("w2u", 1);
-            store.SetString("LCO", "638712345678901234");
-            return File.ReadAllBytes(Path.Combine(scratch, KeyValueStore.FileName));
-        }
-        finally
-        {
-            Directory.Delete(scratch, recursive: true);
-        }
+        using var written = new TempFolder("progress");
+        var store = new KeyValueStore(written.Path, new Engine.Logging.RecordingLogSink());
+        store.SetInt("totCo", 420);
+        store.SetInt("mH", 5);
+        store.SetInt("cH", 5);
+        store.SetInt("s2-1", 3);
+        store.SetInt("w2u", 1);
+        store.SetString("LCO", "638712345678901234");
+        return File.ReadAllBytes(written.In(KeyValueStore.FileName));
     }
 
     public static TheoryData<string> UnreadableKinds() => ["empty", "truncated", "half written", "binary", "zeros", "text"];

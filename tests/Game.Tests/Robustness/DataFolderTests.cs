@@ -6,14 +6,9 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// </summary>
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string scratch = Path.Combine(Path.GetTempPath(), "quenbys-world-tests", "data-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder scratch = new("data");
 
-    public DataFolderTests() => Directory.CreateDirectory(scratch);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => scratch.Dispose();
 
     /// <summary>
     /// Today the store's constructor throws out of the game-state object's start-up (DirectoryNotFoundException
@@ -22,7 +17,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void AFolderThatCannotBeMadeStillLetsTheGameStartWithAWarning()
     {
-        var inTheWay = Path.Combine(scratch, "a-file");
+        var inTheWay = scratch.In("a-file");
         File.WriteAllText(inTheWay, "not a folder");
 
         var game = new RealGame(storeFolder: Path.Combine(inTheWay, "quenbys-world"));

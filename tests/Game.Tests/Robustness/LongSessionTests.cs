@@ -20,7 +20,7 @@ public class LongSessionTests
     {
         var loadsWanted = int.TryParse(Environment.GetEnvironmentVariable("QUENBY_LONG_SESSION_LOADS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 500;
         var stages = RealGame.AllStages().Where(p => p.Showcase is null).ToArray();
-        var game = new RealGame(seed: 11);
+        using var game = new RealGame(seed: 11);
         game.StartAtMenu();
         var player = new RandomPlayer(game, 11, "Exit Yes");
         var runtime = game.Host.Runtime;

@@ -66,7 +66,7 @@ public class RandomPlayTests
     /// <summary>One random session; the first fault it meets, described so that it can be replayed, or null.</summary>
     private static string? PlayOnce(StagePick pick, int seed, int frames, bool fromMenu = false)
     {
-        var game = new RealGame(seed: seed);
+        using var game = new RealGame(seed: seed);
         if (fromMenu) game.StartAtMenu();
         else game.StartIn(pick);
         // Quitting ends a session cleanly but early; the exit dialog's yes is left alone so the sessions run their length.

@@ -15,7 +15,7 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// shared static back to its process-start value, the game's scenes registered, links opened by a program that
 /// does nothing, and a store folder of the test's choosing (a fresh one by default).
 /// </summary>
-internal sealed class RealGame
+internal sealed class RealGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -125,6 +125,9 @@ internal sealed class RealGame
             }
         }
     }
+
+    /// <summary>Removes the game's store folder, unless the test gave one of its own.</summary>
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>A stage as a host starts it; <see cref="Showcase"/> names a showcase stage, which takes stage 0's place.</summary>

@@ -12,12 +12,15 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 public class SharedStateTests
 {
     /// <summary>
-    /// Shared by design and safe on any thread. The engine's two counters, taken only with an interlocked step, keep
-    /// every object and every transform change of every game apart; no game reads their values, only their order.
-    /// The layer names are the same for every game, and each definition replaces the table whole under a lock.
+    /// Shared by design and safe on any thread. The engine's counters, taken only with an interlocked step, keep
+    /// every object and every change of a transform or a layer of every game apart; no game reads their values, only
+    /// whether they moved on. The layer names are the same for every game, and each definition replaces the table
+    /// whole under a lock.
     /// </summary>
     private static readonly (Type Type, string Field)[] SharedOnPurpose =
-        [(typeof(GameObject), "nextId"), (typeof(Transform), "changeCount"), (typeof(Layers), "names")];
+    [
+        (typeof(GameObject), "nextId"), (typeof(GameObject), "layerChanges"), (typeof(Transform), "changeCount"), (typeof(Layers), "names"),
+    ];
 
     private const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -84,7 +87,7 @@ public class SharedStateTests
             try
             {
                 if (!startsFirst) turn.SignalAndWait();
-                var game = new TestGame(s => s.SetInt("totCo", coins)).StartInStage("Mountain", stage);
+                using var game = new TestGame(s => s.SetInt("totCo", coins)).StartInStage("Mountain", stage);
                 if (startsFirst) turn.SignalAndWait();
                 turn.SignalAndWait();
                 game.Step(10);

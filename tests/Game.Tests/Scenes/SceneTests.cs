@@ -107,7 +107,7 @@ public class SceneTests
 
         // The first scene builds from it and plays its splash into the menu.
         GameRun.ResetStatics();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         GameSetup.RegisterScenes(host.Runtime, content);
         GameSetup.Begin(host.Runtime);
         host.Step();
@@ -118,7 +118,8 @@ public class SceneTests
     [Fact]
     public void ContentWithoutTheGamesTracksIsRefusedWithTheMissingNames()
     {
-        var root = Directory.CreateTempSubdirectory("quenby-content-").FullName;
+        using var folder = new TempFolder("content");
+        var root = folder.Path;
         Directory.CreateDirectory(Path.Combine(root, "fonts"));
         Directory.CreateDirectory(Path.Combine(root, "settings"));
         File.Copy(Path.Combine(GameContent.FindRoot(), DeploymentSettings.RelativePath), Path.Combine(root, DeploymentSettings.RelativePath));
