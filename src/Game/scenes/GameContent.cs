@@ -16,10 +16,10 @@ public sealed class GameContent
     /// <summary>The four tracks of the game-state object: the menu music and the stage tracks 1 to 3.</summary>
     public static readonly string[] MusicNames = ["menu", "stage1", "stage2", "stage3"];
 
-    /// <summary>The sprites the first scene, the loading screen and the stand-in stages draw.</summary>
+    /// <summary>The sprites the splash, the loading screen and the stand-in stages draw (the splash's landscape is the menu's).</summary>
     public static readonly string[] SpriteNames =
     [
-        "splash_mountains", "splash_hills", "splash_ground", "splash_sun", "splash_cloud", "splash_hero",
+        "menu_title",
         "loading_hero_0", "loading_hero_1",
         "standin_ground_mountain", "standin_ground_dungeon", "standin_ground_winter",
     ];

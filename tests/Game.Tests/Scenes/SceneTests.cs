@@ -127,6 +127,6 @@ public class SceneTests
         var e = Assert.Throws<ContentException>(() => GameContent.Load(root));
 
         Assert.Contains(e.Faults, f => f.Reason == "the game needs the music track 'menu'");
-        Assert.Contains(e.Faults, f => f.Reason == "the game needs the sprite 'splash_hero'");
+        Assert.Contains(e.Faults, f => f.Reason == "the game needs the sprite 'menu_title'");
     }
 }
