@@ -79,6 +79,19 @@ public abstract class Collider : Component
     internal Rigidbody2D? Owner;
     internal ABody? ImplicitBody;
     internal List<AFixture> Fixtures = new();
+
+    // The fixtures of the pose before the last rebuild, for a collider that turns back and forth.
+    internal List<AFixture> SpareFixtures = new();
+    internal Matrix3x2 SpareToBody;
+    internal ABody? SpareBody;
+    internal bool HasSpare;
+
+    internal void DropSpareFixtures()
+    {
+        SpareFixtures.Clear();
+        SpareBody = null;
+        HasSpare = false;
+    }
     internal Matrix3x2 ToBody = Matrix3x2.Identity;
     internal bool Dirty = true;
     internal long SeenVersion = -1;
@@ -133,6 +146,9 @@ public abstract class Collider : Component
         Owner = null;
         ImplicitBody = null;
         Fixtures = new List<AFixture>();
+        SpareFixtures = new List<AFixture>();
+        SpareBody = null;
+        HasSpare = false;
         ToBody = Matrix3x2.Identity;
         Dirty = true;
         SeenVersion = SeenHostVersion = ImplicitPoseVersion = -1;

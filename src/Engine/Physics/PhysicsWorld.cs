@@ -377,6 +377,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Attached)
         {
             c.Fixtures.Clear();
+            c.DropSpareFixtures();
             c.Owner = null;
             c.SeenStructure = -1;
         }
@@ -478,8 +479,9 @@ public sealed partial class PhysicsWorld
             var toBody = t.LocalToWorld * worldToBody;
             if (changed || !PhysicsMath.NearlyEqual(toBody, c.ToBody))
             {
+                var previous = c.ToBody;
                 c.ToBody = toBody;
-                Rebuild(c, body);
+                if (changed || !SwitchToSpare(c, body, previous)) Rebuild(c, body, keepAsSpare: !changed, previous);
             }
             c.SeenVersion = version;
             c.SeenHostVersion = hostVersion;
@@ -513,11 +515,46 @@ public sealed partial class PhysicsWorld
         c.Dirty = true;
     }
 
-    private void Rebuild(Collider c, ABody body)
+    /// <summary>
+    /// A collider that turns back (an enemy facing the other way again) takes up the fixtures it had for that pose,
+    /// kept from its last rebuild, instead of making new ones. False when it has none for its new pose.
+    /// </summary>
+    private bool SwitchToSpare(Collider c, ABody body, in Matrix3x2 previous)
+    {
+        if (!c.HasSpare || !ReferenceEquals(c.SpareBody, body) || !PhysicsMath.NearlyEqual(c.SpareToBody, c.ToBody)) return false;
+        MarkOverlapsChanged();
+        rebuilding = c;
+        RemoveFixtures(c);
+        rebuilding = null;
+        (c.Fixtures, c.SpareFixtures) = (c.SpareFixtures, c.Fixtures);
+        c.SpareToBody = previous;
+        foreach (var f in c.Fixtures)
+        {
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+            body.Add(f);
+        }
+        c.FilterLayer = -1;
+        ApplyFilter(c);
+        c.Owner?.ApplyMass();
+        return true;
+    }
+
+    private void Rebuild(Collider c, ABody body, bool keepAsSpare = false, Matrix3x2 previous = default)
     {
         MarkOverlapsChanged();
         rebuilding = c;
-        DestroyFixtures(c);
+        // A shape only carried into another pose is kept for when the collider turns back; a changed shape is not.
+        if (keepAsSpare && c is not TileGridCollider && c.Fixtures.Count > 0 && c.Fixtures[0].Body == body)
+        {
+            RemoveFixtures(c);
+            (c.Fixtures, c.SpareFixtures) = (c.SpareFixtures, c.Fixtures);
+            c.Fixtures.Clear();
+            c.SpareToBody = previous;
+            c.SpareBody = body;
+            c.HasSpare = true;
+        }
+        else DestroyFixtures(c);
         rebuilding = null;
         shapeScratch.Clear();
         c.BuildShapes(c.ToBody, c.IsTrigger ? 0f : 1f, shapeScratch);
@@ -544,9 +581,16 @@ public sealed partial class PhysicsWorld
 
     private static void DestroyFixtures(Collider c)
     {
+        RemoveFixtures(c);
+        c.Fixtures.Clear();
+        c.DropSpareFixtures();
+    }
+
+    /// <summary>Takes the collider's fixtures off their body; the list still holds them.</summary>
+    private static void RemoveFixtures(Collider c)
+    {
         foreach (var f in c.Fixtures)
             if (f.Body is { World: not null } b) b.Remove(f);
-        c.Fixtures.Clear();
     }
 
     private void ApplyFilter(Collider c)

@@ -7,6 +7,7 @@ using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace QuenbysWorld.Engine.Tests.Physics;
 
@@ -88,5 +89,41 @@ public class OverlapAndAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AWalkerTurningBackAndForthOnTheGroundAllocatesNothing()
+    {
+        var host = PhysicsKit.Host();
+        var physics = host.Runtime.Physics;
+        host.GridFloor(20);
+        // A walker as the stages have them: a solid body on the ground with a trigger sensor in front of it.
+        var walker = host.Box("Walker", 10f, 0.5f, 0.8f, 1f, BodyType.Dynamic);
+        walker.Body().FreezeRotation = true;
+        var sensor = walker.CreateChild("Wall Sensor");
+        sensor.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.2f, 0.6f);
+        box.IsTrigger = true;
+        sensor.Record().KeepJournal = false;
+        var turn = 1f;
+        void TurnAndStep(int i)
+        {
+            if (i % 30 == 0)
+            {
+                turn = -turn;
+                walker.Transform.LocalScale = new Vector3(turn, 1f, 1f);
+            }
+            physics.Step(1f / 60f);
+        }
+        host.Step(60);
+        for (var i = 0; i < 120; i++) TurnAndStep(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 240; i++) TurnAndStep(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(walker.Pos().Y, 0.45f, 0.55f);
     }
 }

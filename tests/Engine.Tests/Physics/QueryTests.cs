@@ -133,6 +133,39 @@ public class QueryTests
         Assert.Same(pad, physics.OverlapCircle(new Vector2(20f, 0f), 0.2f, LayerMask.Everything)?.GameObject);
     }
 
+    public enum Move { Parent, Grandparent, Reparent }
+
+    [Theory]
+    [InlineData(Move.Parent)]
+    [InlineData(Move.Grandparent)]
+    [InlineData(Move.Reparent)]
+    public void QueriesSeeAColliderWhereGameCodeJustPutWhatCarriesIt(Move how)
+    {
+        var host = PhysicsKit.Host();
+        var physics = host.Runtime.Physics;
+        var platform = host.Object("Platform", 0f, 0f);
+        var holder = platform.CreateChild("Holder");
+        var pad = holder.CreateChild("Pad");
+        pad.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var elsewhere = host.Object("Elsewhere", 20f, 0f);
+        host.Step(2);
+        Assert.NotNull(physics.OverlapCircle(Vector2.Zero, 0.2f, LayerMask.Everything));
+
+        switch (how)
+        {
+            case Move.Parent: holder.Transform.Position = new Vector3(20f, 0f, 0f); break;
+            case Move.Grandparent: platform.Transform.Position = new Vector3(20f, 0f, 0f); break;
+            case Move.Reparent: pad.Transform.SetParent(elsewhere.Transform, keepWorldPosition: false); break;
+        }
+
+        Assert.Null(physics.OverlapCircle(Vector2.Zero, 0.2f, LayerMask.Everything));
+        Assert.Same(pad, physics.OverlapCircle(new Vector2(20f, 0f), 0.2f, LayerMask.Everything)?.GameObject);
+        // And back, with the old parent carrying it again.
+        if (how == Move.Reparent) pad.Transform.SetParent(holder.Transform, keepWorldPosition: false);
+        else (how == Move.Parent ? holder : platform).Transform.Position = Vector3.Zero;
+        Assert.Same(pad, physics.OverlapCircle(Vector2.Zero, 0.2f, LayerMask.Everything)?.GameObject);
+    }
+
     [Fact]
     public void ChangingAnObjectsLayerMovesItBetweenMasks()
     {

@@ -147,6 +147,30 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void AStaticTriggerPutOnABodyAtRestBeginsAndTakenAwayEnds()
+    {
+        var host = PhysicsKit.Host(gravityY: 0f);
+        var crate = host.Box("Crate", 0f, 0f, 1f, 1f, BodyType.Dynamic);
+        var zone = host.Box("Zone", 10f, 0f, 2f, 2f, trigger: true);
+        var ears = crate.Record();
+        host.Step(10);
+        Assert.Equal(0, ears.Begins);
+
+        zone.Transform.Position = Vector3.Zero;
+        host.Step(3);
+        Assert.Equal(1, ears.Begins);
+        // The crate stands still in the zone: the overlap goes on.
+        var continues = ears.Continues;
+        host.Step(5);
+        Assert.Equal(continues + 5, ears.Continues);
+
+        zone.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.Step(2);
+        Assert.Equal(1, ears.Ends);
+        Assert.Equal(1, ears.Begins);
+    }
+
+    [Fact]
     public void ContactsReachTheBodyOwnerThroughAChildSensor()
     {
         var host = PhysicsKit.Host(gravityY: 0f);
