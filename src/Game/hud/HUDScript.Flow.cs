@@ -45,6 +45,9 @@ public sealed partial class HUDScript
     public GameMaster? gmObject;
     public AudioSource? audi;
 
+    /// <summary>The sting that sounds as the game-over screen comes up.</summary>
+    public AudioSource? gameOverSound;
+
     public Animator coinCounter = null!;
     public Animator slingCounter = null!;
     public UiText coinText = null!;
@@ -274,6 +277,7 @@ public sealed partial class HUDScript
         Time.TimeScale = 1f;
         yield return Wait.Seconds(GameOverScreenWait);
         gameOverScreen.SetActive(true);
+        if (GameMaster.isSoundOn == 0) gameOverSound?.Play();
         touchControls.SetActive(false);
         gameOver = null;
     }

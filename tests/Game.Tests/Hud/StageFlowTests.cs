@@ -1,5 +1,6 @@
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.Scenes.Parts;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Hud;
@@ -40,6 +41,21 @@ public class GameOverTests
         game.Step(300);
         Assert.False(hud.gameOverScreen.ActiveSelf);
         Assert.Equal(1f, game.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void TheGameOverScreenComesWithItsStingOnceUnlessSoundsAreMuted(int soundSwitch, int stings)
+    {
+        var game = new HudGame().Settle();
+        GameMaster.isSoundOn = soundSwitch;
+        game.Kill();
+        game.FramesUntil(() => game.Hud.gameOverScreen.ActiveSelf || game.Played(HudParts.GameOverSound) > 0);
+        Assert.True(game.Hud.gameOverScreen.ActiveSelf, "the sting sounds with the screen, not before it");
+        Assert.Equal(stings, game.Played(HudParts.GameOverSound));
+        game.Step(300);
+        Assert.Equal(stings, game.Played(HudParts.GameOverSound));
     }
 
     [Fact]

@@ -42,6 +42,7 @@ internal sealed class HudParts : IStageCatalogPart
 
     public const string StarSound = "star";
     public const string ClickSound = "click";
+    public const string GameOverSound = "game_over";
 
     /// <summary>A stage without a "song" of its own plays its world's track.</summary>
     public static int WorldSong(string world) => world switch
@@ -81,6 +82,7 @@ internal sealed class HudParts : IStageCatalogPart
             hud.stageTitle = builder.Map.HeaderText("title", "");
             var plain = new WidgetKit(art);
             plain.Sound(obj, StarSound);
+            hud.gameOverSound = plain.Sound(obj.CreateChild("Game Over Sound"), GameOverSound);
             var clickObject = obj.CreateChild("Click");
             var click = clickObject.AddComponent<ClickSound>();
             click.source = plain.Sound(clickObject, ClickSound);
