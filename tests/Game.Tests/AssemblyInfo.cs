@@ -1,5 +1,4 @@
-// The game keeps its shared state in static fields, as it does on a phone; tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: every game keeps its shared state on its own thread (see GameRun).
 
 // No test leaves its games' store folders in the temporary folder.
 [assembly: QuenbysWorld.Game.Tests.RemoveStoreFolders]

@@ -13,6 +13,7 @@ namespace QuenbysWorld.Game.Tests.Robustness;
 /// nothing outlives its scene. QUENBY_LONG_SESSION_LOADS sets the number of stage
 /// loads (more for a soak).
 /// </summary>
+[Collection(LongSessionCollection.Name)]
 public class LongSessionTests
 {
     [Fact]
@@ -136,4 +137,11 @@ public class LongSessionTests
             Behaviours <= other.Behaviours + slack && Bodies <= other.Bodies + slack && Animators <= other.Animators + slack
             && Sequences <= other.Sequences + slack && Timers <= other.Timers + slack && Roots <= other.Roots + slack;
     }
+}
+
+/// <summary>The long session measures the memory of the whole process, so no other test runs beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LongSessionCollection
+{
+    public const string Name = "Long session";
 }

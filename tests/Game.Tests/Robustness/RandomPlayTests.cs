@@ -8,63 +8,88 @@ using QuenbysWorld.Game.State;
 namespace QuenbysWorld.Game.Tests.Robustness;
 
 /// <summary>
-/// Every stage of the game played by a player who presses anything at any time. Nothing may throw, the hero may
+/// Every stage of a world played by a player who presses anything at any time. Nothing may throw, the hero may
 /// never be outside her stage while she lives, and when the player lets go the game is either still playable in
-/// the stage or has finished leaving it.
+/// the stage or has finished leaving it. Each world is a test class of its own, so the worlds play side by side.
 /// QUENBY_RANDOM_PLAY_FRAMES and QUENBY_RANDOM_PLAY_SEEDS make the run longer (defaults 2400 frames, 3 seeds).
 /// </summary>
-public class RandomPlayTests
+public abstract class RandomPlayTests<TWorld> where TWorld : IWorldToPlay
+{
+    /// <summary>The world's stages, its showcases among them.</summary>
+    public static TheoryData<string> Stages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var pick in RealGame.AllStages())
+            if (pick.World == TWorld.World) data.Add(pick.ToString());
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void AnyPressesAtAnyTimeNeitherBreakTheStageNorLoseTheHero(string stage)
+    {
+        var pick = RealGame.AllStages().Single(p => p.ToString() == stage);
+        RandomSessions.PlayAll(seed => RandomSessions.PlayOnce(pick, seed, RandomSessions.Frames));
+    }
+}
+
+/// <summary>Names the world a class of random play plays.</summary>
+public interface IWorldToPlay
+{
+    static abstract string World { get; }
+}
+
+public sealed class MountainRandomPlayTests : RandomPlayTests<MountainRandomPlayTests>, IWorldToPlay
+{
+    public static string World => "Mountain";
+}
+
+public sealed class DungeonRandomPlayTests : RandomPlayTests<DungeonRandomPlayTests>, IWorldToPlay
+{
+    public static string World => "Dungeon";
+}
+
+public sealed class WinterRandomPlayTests : RandomPlayTests<WinterRandomPlayTests>, IWorldToPlay
+{
+    public static string World => "Winter";
+}
+
+public class FirstRunRandomPlayTests
+{
+    /// <summary>A first run: the consent dialog, the panels, the shop, the chest and every stage button, pressed at random.</summary>
+    [Fact]
+    public void AnyPressesFromTheFirstMenuOfAFirstRunNeitherBreakTheGameNorLoseTheHero() =>
+        RandomSessions.PlayAll(seed => RandomSessions.PlayOnce(new StagePick("Mountain", 0, null), seed, RandomSessions.Frames * 2, fromMenu: true));
+}
+
+/// <summary>Random sessions of the real game: what one of them plays and checks, and the faults of all seeds.</summary>
+internal static class RandomSessions
 {
     // Room around the map for a hero squeezed past an edge for a step; the fall zone lies below the bottom row.
     private const float SideSlack = 1f;
     private const float BelowSlack = StageBuilder.FallZoneDepth + 2f;
     private const float AboveSlack = 12f;
 
+    public static int Frames => Setting("QUENBY_RANDOM_PLAY_FRAMES", 2400);
+
     private static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 
-    public static TheoryData<string> Stages()
+    /// <summary>Plays a session for every seed and fails with the faults of all of them.</summary>
+    public static void PlayAll(Func<int, string?> playOnce)
     {
-        var data = new TheoryData<string>();
-        foreach (var pick in RealGame.AllStages()) data.Add(pick.ToString());
-        return data;
-    }
-
-    private static StagePick Pick(string shown) => RealGame.AllStages().Single(p => p.ToString() == shown);
-
-    [Theory]
-    [MemberData(nameof(Stages))]
-    public void AnyPressesAtAnyTimeNeitherBreakTheStageNorLoseTheHero(string stage)
-    {
-        var frames = Setting("QUENBY_RANDOM_PLAY_FRAMES", 2400);
-        var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 3);
-        var pick = Pick(stage);
-        var faults = new List<string>();
-        for (var seed = 1; seed <= seeds; seed++)
-        {
-            var fault = PlayOnce(pick, seed, frames);
-            if (fault is not null) faults.Add(fault);
-        }
-        Assert.True(faults.Count == 0, string.Join("\n\n", faults));
-    }
-
-    /// <summary>A first run: the consent dialog, the panels, the shop, the chest and every stage button, pressed at random.</summary>
-    [Fact]
-    public void AnyPressesFromTheFirstMenuOfAFirstRunNeitherBreakTheGameNorLoseTheHero()
-    {
-        var frames = Setting("QUENBY_RANDOM_PLAY_FRAMES", 2400) * 2;
         var seeds = Setting("QUENBY_RANDOM_PLAY_SEEDS", 3);
         var faults = new List<string>();
         for (var seed = 1; seed <= seeds; seed++)
         {
-            var fault = PlayOnce(new StagePick("Mountain", 0, null), seed, frames, fromMenu: true);
+            var fault = playOnce(seed);
             if (fault is not null) faults.Add(fault);
         }
         Assert.True(faults.Count == 0, string.Join("\n\n", faults));
     }
 
     /// <summary>One random session; the first fault it meets, described so that it can be replayed, or null.</summary>
-    private static string? PlayOnce(StagePick pick, int seed, int frames, bool fromMenu = false)
+    public static string? PlayOnce(StagePick pick, int seed, int frames, bool fromMenu = false)
     {
         using var game = new RealGame(seed: seed);
         if (fromMenu) game.StartAtMenu();
