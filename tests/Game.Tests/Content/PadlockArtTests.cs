@@ -11,15 +11,13 @@ namespace QuenbysWorld.Game.Tests.Content;
 /// </summary>
 public sealed class PadlockArtTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
-
     /// <summary>Darker than this is the outline's colour, the keyhole's too.</summary>
     private const double Dark = 0.05;
 
     [Fact]
     public void The_padlocks_keyhole_is_a_round_top_over_a_narrower_slot()
     {
-        var sprite = Library.Value.Sprite("ui_lock");
+        var sprite = SharedContent.Library.Sprite("ui_lock");
         var holes = EnclosedDarkShapes(sprite);
         var keyhole = Assert.Single(holes);
 

@@ -10,8 +10,6 @@ namespace QuenbysWorld.Game.Tests.Content;
 /// </summary>
 public sealed class SnowDomeArtTests
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.LoadAll(GameContent.FindRoot()));
-
     private const double Readable = 3.0;
 
     /// <summary>How far apart a shaded pixel and the snow read: a step that shows, not one to read text on.</summary>
@@ -23,7 +21,7 @@ public sealed class SnowDomeArtTests
     [Fact]
     public void The_snow_dome_is_solid_with_an_outline_that_stands_out_from_the_snow_all_the_way_round()
     {
-        var dome = Library.Value.Sprite("winter_snowpile");
+        var dome = SharedContent.Library.Sprite("winter_snowpile");
         var snow = SnowColours();
         var inside = SlotArt.Inside(dome);
         Assert.NotEmpty(inside);
@@ -44,7 +42,7 @@ public sealed class SnowDomeArtTests
     /// <summary>The light colours of the Winter ground's top: the snow the dome stands on.</summary>
     private static HashSet<Rgba> SnowColours()
     {
-        var top = Library.Value.Sprite("winter_top");
+        var top = SharedContent.Library.Sprite("winter_top");
         var snow = new HashSet<Rgba>();
         for (int y = 0; y < (int)top.Source.Height; y++)
             for (int x = 0; x < (int)top.Source.Width; x++)
