@@ -284,6 +284,7 @@ internal static class WindowRun
         private int inPlayFrames;
         private long phaseStart;
         private bool uncapped;
+        private int drawnUncapped;
         private double fps = double.NaN;
         private double uncappedFps = double.NaN;
         private int ticks;
@@ -355,6 +356,7 @@ internal static class WindowRun
                 game.IsFixedTimeStep = true;
             }
             var runtime = ((DesktopGame)game).Runtime;
+            if (menu) IdleMenu();
             if (menu || startOnly) return;
 
             var inPlay = player.WasInPlay(runtime);
@@ -372,10 +374,19 @@ internal static class WindowRun
 
             playFrames++;
             if (inPlay) inPlayFrames++;
+            // Paced, every tick counts, drawn or not: a frame the window showed already need not be drawn again.
+            phaseFrames++;
+            if (!uncapped && phaseFrames == CappedFrames)
+            {
+                fps = CappedFrames / Stopwatch.GetElapsedTime(phaseStart, updateEnd).TotalSeconds;
+                Uncap();
+                phaseStart = updateEnd;
+                drawnUncapped = 0;
+            }
             // The same player as headless, between frames: ads closed, a retry after a game over, a replay at the door.
             player.BeforeFrame(runtime);
             // The same hero's script: hold right, a long jump and an air jump every 48 frames.
-            var phase = phaseFrames % 48;
+            var phase = (phaseFrames - 1) % 48;
             if (phase is 0 or 20) devices.Script.Press(Keys.Space);
             if (phase is 14 or 28) devices.Script.Release(Keys.Space);
         }
@@ -403,44 +414,41 @@ internal static class WindowRun
             }
             if (phaseFrames < 0) return;
 
-            phaseFrames++;
             if (!uncapped)
             {
                 drawCosts.Add(Stopwatch.GetElapsedTime(updateEnd, now).TotalMilliseconds);
                 frameCosts.Add(Stopwatch.GetElapsedTime(devices.LastRead, updateEnd).TotalMilliseconds);
             }
-            if (!uncapped && phaseFrames == CappedFrames)
-            {
-                fps = CappedFrames / Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds;
-                Uncap();
-                phaseStart = now;
-            }
-            else if (uncapped && phaseFrames == CappedFrames + UncappedFrames)
+            // Unpaced, the frames drawn: how fast the window could go.
+            else if (++drawnUncapped == UncappedFrames)
             {
                 uncappedFps = UncappedFrames / Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds;
                 game.Exit();
             }
         }
 
-        /// <summary>The menu's load, then its idle: the CPU the whole process takes while nobody touches it.</summary>
+        /// <summary>The menu's load: from the request to its first frame drawn.</summary>
         private void DrawMenu(long now)
         {
-            if (menuDrawPending)
-            {
-                menuDrawPending = false;
-                menuLoadMs = Stopwatch.GetElapsedTime(menuTickStart, now).TotalMilliseconds;
-            }
+            if (!menuDrawPending) return;
+            menuDrawPending = false;
+            menuLoadMs = Stopwatch.GetElapsedTime(menuTickStart, now).TotalMilliseconds;
+        }
+
+        /// <summary>The menu's idle, over its ticks: the CPU the whole process takes while nobody touches it.</summary>
+        private void IdleMenu()
+        {
             if (!menuSeen) return;
             menuFrames++;
             if (menuFrames == SettleFrames)
             {
                 idleCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                idleWallStart = now;
+                idleWallStart = updateEnd;
             }
             else if (menuFrames == SettleFrames + IdleFrames)
             {
                 var cpu = (Process.GetCurrentProcess().TotalProcessorTime - idleCpuStart).TotalSeconds;
-                idleCpuPercent = 100 * cpu / Stopwatch.GetElapsedTime(idleWallStart, now).TotalSeconds;
+                idleCpuPercent = 100 * cpu / Stopwatch.GetElapsedTime(idleWallStart, updateEnd).TotalSeconds;
                 game.Exit();
             }
         }

@@ -30,6 +30,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private WorldRenderer? world;
     private WidgetRenderer? widgets;
     private OverlayRenderer? overlay;
+    private StillFrame? still;
+    private Action? drawWorldAndCompose;
     private RenderTarget2D? frameTarget;
 
     private (string File, Game.Scenes.Stages.StageMap Map, bool Proof)? stageMap;
@@ -85,6 +87,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public WorldViewport WorldViewport => FrameLayout.Fit(BackBufferSize.X, BackBufferSize.Y);
 
     internal InputMapper Input => input;
+
+    /// <summary>What tells a frame the window shows already; null until the window has its device.</summary>
+    internal StillFrame? Still => still;
 
     /// <summary>Stands in for the window's focus in tests, which cannot take the focus away from an offscreen window.</summary>
     internal Func<bool>? FocusOverride { get; set; }
@@ -153,6 +158,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var text = new TextRenderer(batch, textures, fonts);
         widgets = new WidgetRenderer(batch, textures, text);
         overlay = new OverlayRenderer(batch, textures, text);
+        still = new StillFrame(batch, textures);
+        drawWorldAndCompose = DrawWorldAndCompose;
         base.LoadContent();
     }
 
@@ -184,6 +191,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         (runtime.Audio.Backend as MonoGameAudioBackend)?.Prune();
         FramesRun++;
         base.Update(gameTime);
+    }
+
+    /// <summary>A frame that would show what the window shows already is neither drawn nor presented again.</summary>
+    protected override bool BeginDraw()
+    {
+        var mustDraw = captureNextFrame || screenshotFile is not null || stageMap is not null;
+        if (!mustDraw && still!.IsShown(drawWorldAndCompose!)) return false;
+        return base.BeginDraw();
+    }
+
+    private void DrawWorldAndCompose()
+    {
+        world!.Draw(runtime);
+        batch!.SetTarget(null);
+        ComposeFrame(BackBufferSize);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -242,7 +264,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Paints one whole frame into the current target: bars, the scaled world, widgets and overlays.</summary>
     private void ComposeFrame(Point size)
     {
-        GraphicsDevice.Clear(XnaColor.Black);
+        batch!.Clear(XnaColor.Black);
         var view = FrameLayout.Fit(size.X, size.Y);
         var worldTarget = world!.Target;
         batch!.Begin(size.X, size.Y, BlendState.Opaque);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -30,8 +32,12 @@ internal sealed class QuadBatch : IDisposable
     private readonly short[] indices = new short[MaxQuads * 6];
     private Texture2D? texture;
     private BlendState? blend;
+    private int targetWidth;
+    private int targetHeight;
     private int quads;
     private bool begun;
+    private bool fingerprinting;
+    private ulong fingerprint;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -50,12 +56,45 @@ internal sealed class QuadBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// From now until <see cref="EndFingerprint"/> nothing reaches the device: targets, clears and quads only go
+    /// into <see cref="Fingerprint"/>, so two frames can be told apart without drawing either.
+    /// </summary>
+    public void BeginFingerprint()
+    {
+        fingerprinting = true;
+        fingerprint = 14695981039346656037UL;
+    }
+
+    public void EndFingerprint() => fingerprinting = false;
+
+    /// <summary>What the draws since <see cref="BeginFingerprint"/> would have put on screen, as one number.</summary>
+    public ulong Fingerprint => fingerprint;
+
+    public static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 1099511628211UL + (hash >> 29);
+
+    /// <summary>Draws from now on go into <paramref name="target"/>, or into the window with null.</summary>
+    public void SetTarget(RenderTarget2D? target)
+    {
+        if (fingerprinting) fingerprint = Mix(fingerprint, target is null ? 1UL : (ulong)RuntimeHelpers.GetHashCode(target));
+        else device.SetRenderTarget(target);
+    }
+
+    public void Clear(XnaColor color)
+    {
+        if (fingerprinting) fingerprint = Mix(fingerprint, color.PackedValue);
+        else device.Clear(color);
+    }
+
     /// <summary>Draws made until <see cref="End"/> go into a target of this size in pixels.</summary>
     public void Begin(int width, int height, BlendState? blendState = null)
     {
         if (begun) throw new InvalidOperationException("QuadBatch.Begin called twice without End");
         begun = true;
+        targetWidth = width;
+        targetHeight = height;
         blend = blendState ?? straightAlpha;
+        if (fingerprinting) fingerprint = Mix(Mix(fingerprint, ((ulong)(uint)width << 32) | (uint)height), (ulong)RuntimeHelpers.GetHashCode(blend));
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -71,10 +110,25 @@ internal sealed class QuadBatch : IDisposable
         float srcX, float srcY, float srcWidth, float srcHeight, XnaColor color)
     {
         if (!begun) throw new InvalidOperationException("QuadBatch.Draw outside Begin/End");
+        // A quad wholly outside the target puts nothing on screen (a menu's pages off to the side).
+        if (Math.Max(Math.Max(topLeft.X, topRight.X), Math.Max(bottomLeft.X, bottomRight.X)) <= 0
+            || Math.Min(Math.Min(topLeft.X, topRight.X), Math.Min(bottomLeft.X, bottomRight.X)) >= targetWidth
+            || Math.Max(Math.Max(topLeft.Y, topRight.Y), Math.Max(bottomLeft.Y, bottomRight.Y)) <= 0
+            || Math.Min(Math.Min(topLeft.Y, topRight.Y), Math.Min(bottomLeft.Y, bottomRight.Y)) >= targetHeight)
+            return;
         if (!ReferenceEquals(tex, texture) || quads == MaxQuads)
         {
             Flush();
             texture = tex;
+        }
+        if (fingerprinting && ShowsTexelsOneToOne(topLeft, topRight, bottomLeft, bottomRight, srcWidth, srcHeight))
+        {
+            // Such a quad puts the same pixels on screen wherever it lies within a pixel: only the pixel it starts
+            // on tells, so a view drifting by a fraction of a pixel is not a new picture.
+            topLeft = Round(topLeft);
+            topRight = Round(topRight);
+            bottomLeft = Round(bottomLeft);
+            bottomRight = Round(bottomRight);
         }
         var u0 = srcX / tex.Width;
         var v0 = srcY / tex.Height;
@@ -87,6 +141,16 @@ internal sealed class QuadBatch : IDisposable
         vertices[i + 3] = new VertexPositionColorTexture(new Vector3(bottomRight, 0), color, new Vector2(u1, v1));
         quads++;
     }
+
+    /// <summary>
+    /// An upright quad, mirrored or not, one pixel to a texel: with point sampling, which texel each pixel shows
+    /// depends only on the whole pixel the quad starts on.
+    /// </summary>
+    private static bool ShowsTexelsOneToOne(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight, float srcWidth, float srcHeight) =>
+        topLeft.Y == topRight.Y && bottomLeft.Y == bottomRight.Y && topLeft.X == bottomLeft.X && topRight.X == bottomRight.X
+        && MathF.Abs(MathF.Abs(topRight.X - topLeft.X) - srcWidth) < 1e-3f && MathF.Abs(MathF.Abs(bottomLeft.Y - topLeft.Y) - srcHeight) < 1e-3f;
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
     /// <summary>An axis-aligned rectangle in target pixels showing a source rectangle of the texture.</summary>
     public void DrawRect(Texture2D tex, float x, float y, float width, float height,
@@ -107,6 +171,14 @@ internal sealed class QuadBatch : IDisposable
     private void Flush()
     {
         if (quads == 0 || texture is null) return;
+        if (fingerprinting)
+        {
+            var hash = Mix(fingerprint, (ulong)RuntimeHelpers.GetHashCode(texture));
+            foreach (var word in MemoryMarshal.Cast<VertexPositionColorTexture, ulong>(vertices.AsSpan(0, quads * 4))) hash = Mix(hash, word);
+            fingerprint = hash;
+            quads = 0;
+            return;
+        }
         device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         // A mirrored sprite's corners wind the other way round; nothing may be culled.

@@ -15,7 +15,6 @@ namespace QuenbysWorld.Desktop;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly TextureCache textures;
     private readonly List<Drawable> order = new();
@@ -29,7 +28,6 @@ internal sealed class WorldRenderer : IDisposable
     /// <param name="width">The target's size in pixels: the 320×180 of the window unless a tool wants a whole stage.</param>
     public WorldRenderer(GraphicsDevice device, QuadBatch batch, TextureCache textures, int width = FrameLayout.TargetWidth, int height = FrameLayout.TargetHeight)
     {
-        this.device = device;
         this.batch = batch;
         this.textures = textures;
         Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
@@ -39,14 +37,14 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Draw(GameRuntime runtime)
     {
-        device.SetRenderTarget(Target);
+        batch.SetTarget(Target);
         var camera = runtime.Graphics.Camera;
         if (camera is null || camera.ViewSize.X <= 0f || camera.ViewSize.Y <= 0f)
         {
-            device.Clear(XnaColor.Black);
+            batch.Clear(XnaColor.Black);
             return;
         }
-        device.Clear(camera.BackgroundColor.WithAlpha(1f).ToXna());
+        batch.Clear(camera.BackgroundColor.WithAlpha(1f).ToXna());
 
         pixelsPerUnitX = Target.Width / camera.ViewSize.X;
         pixelsPerUnitY = Target.Height / camera.ViewSize.Y;
