@@ -1,6 +1,6 @@
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.UI;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 
 namespace QuenbysWorld.Game.Tests.Content;
 
@@ -25,7 +25,7 @@ public sealed class TouchButtonArtTests
         foreach (var piece in new[] { "top", "fill_a", "fill_b", "wall_l", "wall_r", "bg_near" })
             Opaque(SharedContent.Library.Sprite($"{world}_{piece}"), behind);
 
-        foreach (var name in HudParts.ButtonNames)
+        foreach (var name in HudPrefabs.ButtonNames)
         {
             var button = stage.Get(name).GetComponent<UiButton>()!;
             var image = button.TargetImage!;

@@ -3,7 +3,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Enemies;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 
 namespace QuenbysWorld.Game.Tests.Enemies;
 
@@ -186,7 +186,7 @@ public class FireTests
     {
         var stage = Dungeon(null, "..........", "..........", "###DD#####");
         var destroyer = stage.Placed('D');
-        Assert.Equal(-FireParts.DestroyerDepth, destroyer.Transform.Position.Y);
+        Assert.Equal(-FirePrefabs.DestroyerDepth, destroyer.Transform.Position.Y);
         Assert.Equal(4f, destroyer.Transform.Position.X);
         var crate = stage.StandIn("Box", new Vector3(4f, 2f, 0f), new Vector2(0.6f, 0.6f), solid: true);
         stage.FramesUntil(() => crate.IsDestroyed, 120);

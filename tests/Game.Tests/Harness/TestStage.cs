@@ -9,7 +9,7 @@ using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.State;
 

@@ -2,7 +2,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Game.Ads;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Hud;
@@ -42,7 +42,7 @@ public class StageClearTests
 
         Assert.Equal(starFrames, shownAt);
         Assert.Equal(buttonsFrame, frame);
-        Assert.Equal(stars is >= 1 and <= 3 ? stars : 0, game.Played(HudParts.StarSound));
+        Assert.Equal(stars is >= 1 and <= 3 ? stars : 0, game.Played(HudPrefabs.StarSound));
         Assert.Equal(stars is >= 1 and <= 3 ? stars : 4, LevelScores.starScore);
     }
 
@@ -199,7 +199,7 @@ public class HudStartupTests
         Assert.Equal(1, game.Gm.lastSong);
         Assert.All(hud.stageLabels, l => Assert.Equal("Training", l!.Text));
         Assert.NotNull(hud.audi);
-        Assert.Equal(HudParts.StarSound, hud.audi!.Clip!.Name);
+        Assert.Equal(HudPrefabs.StarSound, hud.audi!.Clip!.Name);
     }
 
     [Theory]

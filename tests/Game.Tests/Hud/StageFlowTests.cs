@@ -1,6 +1,6 @@
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Hud;
@@ -51,11 +51,11 @@ public class GameOverTests
         var game = new HudGame().Settle();
         GameMaster.isSoundOn = soundSwitch;
         game.Kill();
-        game.FramesUntil(() => game.Hud.gameOverScreen.ActiveSelf || game.Played(HudParts.GameOverSound) > 0);
+        game.FramesUntil(() => game.Hud.gameOverScreen.ActiveSelf || game.Played(HudPrefabs.GameOverSound) > 0);
         Assert.True(game.Hud.gameOverScreen.ActiveSelf, "the sting sounds with the screen, not before it");
-        Assert.Equal(stings, game.Played(HudParts.GameOverSound));
+        Assert.Equal(stings, game.Played(HudPrefabs.GameOverSound));
         game.Step(300);
-        Assert.Equal(stings, game.Played(HudParts.GameOverSound));
+        Assert.Equal(stings, game.Played(HudPrefabs.GameOverSound));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Mechanisms;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 

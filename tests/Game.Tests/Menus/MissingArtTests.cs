@@ -12,7 +12,7 @@ public sealed class MissingArtTests
     [Theory]
     [InlineData("a sprite of the menu's chest", "sprites/menu.sprite", "frame menu_chest_lid", "frame menu_chest_cover", "sprite 'menu_chest_lid'", "ChestBuilder")]
     [InlineData("the sound of the menu's chest", "sounds/pickups.sfx", "sound chest_open ", "sound chest_opens ", "sound 'chest_open'", "ChestBuilder")]
-    [InlineData("an icon of the HUD's stage-clear buttons", "sprites/hud_icons.sprite", "frame hud_icon_like", "frame hud_icon_thumb", "sprite 'hud_icon_like'", "HudParts")]
+    [InlineData("an icon of the HUD's stage-clear buttons", "sprites/hud_icons.sprite", "frame hud_icon_like", "frame hud_icon_thumb", "sprite 'hud_icon_like'", "HudPrefabs")]
     [InlineData("an icon of the gallery's widget page", "sprites/ui.sprite", "frame ui_jump", "frame ui_leap", "sprite 'ui_jump'", "GalleryScene")]
     [InlineData("the menu's highlight animation", "animations/menu_focus.anim", null, null, "animation 'menu_focus'", "FocusBuilder")]
     public void ABuilderAskingForArtTheContentLacksStopsTheStartNamingBoth(string what, string file, string? find, string? replace, string name, string builder)

@@ -2,7 +2,7 @@ using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Pickups;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
@@ -85,8 +85,8 @@ public class ChestTests
         open.Stage.Step();
         // A force for one step (not an impulse): the speed changes by force / mass × step, less a step of gravity.
         var v = open.Lid.Velocity;
-        Assert.Equal(up * Frame / PickupParts.LidMass - Gravity * Frame, v.Y, 0.01f);
-        Assert.Equal(side * Frame / PickupParts.LidMass, v.X, 0.01f);
+        Assert.Equal(up * Frame / PickupPrefabs.LidMass - Gravity * Frame, v.Y, 0.01f);
+        Assert.Equal(side * Frame / PickupPrefabs.LidMass, v.X, 0.01f);
         Assert.True(open.Lid.AngularVelocity > 0f);
 
         // The spin is the torque over the lid's inertia: the two ends of its range spin in the ratio 120 : 260.
@@ -162,8 +162,8 @@ public class ChestTests
         open.Stage.FramesUntil(() => coin.ActiveSelf, maxFrames: 20);
         var body = coin.GetComponent<Rigidbody2D>()!;
         open.Stage.Step();
-        Assert.Equal(side * Frame / PickupParts.ChestCoinMass, body.Velocity.X, 0.01f);
-        Assert.Equal(up * Frame / PickupParts.ChestCoinMass - Gravity * Frame, body.Velocity.Y, 0.01f);
+        Assert.Equal(side * Frame / PickupPrefabs.ChestCoinMass, body.Velocity.X, 0.01f);
+        Assert.Equal(up * Frame / PickupPrefabs.ChestCoinMass - Gravity * Frame, body.Velocity.Y, 0.01f);
     }
 }
 
@@ -191,7 +191,7 @@ public class ChestCoinGroundTests
         shelf.Layer = Layers.Ground;
         shelf.Transform.Position = new Vector3(8f, 3f, 0f);
         shelf.AddComponent<BoxCollider>().Size = new Vector2(2f, 0.5f);
-        var coin = PickupParts.PoppingCoin(stage.Builder, new Vector3(8f, 3.6f, 0f), treasure: false);
+        var coin = PickupPrefabs.PoppingCoin(stage.Builder, new Vector3(8f, 3.6f, 0f), treasure: false);
         var body = coin.GetComponent<Rigidbody2D>()!;
         coin.SetActive(true);
 

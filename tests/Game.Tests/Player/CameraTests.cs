@@ -4,7 +4,7 @@ using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 
 namespace QuenbysWorld.Game.Tests.Player;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Player;

@@ -4,7 +4,7 @@ using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using Xunit.Abstractions;
 
 namespace QuenbysWorld.Game.Tests.Player;

@@ -25,7 +25,7 @@ public class DecorationTests
         }
         Assert.Equal(new HashSet<Sprite?> { first, second }, seen);
         Assert.Equal(-1f, barrel.Transform.LocalScale.X);
-        Assert.Null(barrel.GetComponent<QuenbysWorld.Game.Scenes.Parts.SpriteFlipbook>());
+        Assert.Null(barrel.GetComponent<QuenbysWorld.Game.Scenes.Prefabs.SpriteFlipbook>());
     }
 
     [Fact]

@@ -13,12 +13,12 @@ public static class GameCatalog
     public static StageCatalog Create()
     {
         var catalog = new StageCatalog();
-        var parts = typeof(GameCatalog).Assembly.GetTypes()
-            .Where(t => typeof(IStageCatalogPart).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) is not null)
-            .Select(t => (IStageCatalogPart)Activator.CreateInstance(t)!)
+        var sets = typeof(GameCatalog).Assembly.GetTypes()
+            .Where(t => typeof(IStagePrefabs).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (IStagePrefabs)Activator.CreateInstance(t)!)
             .OrderBy(p => p.Order)
             .ThenBy(p => p.GetType().FullName, StringComparer.Ordinal);
-        foreach (var part in parts) part.AddTo(catalog);
+        foreach (var set in sets) set.AddTo(catalog);
         return catalog;
     }
 }

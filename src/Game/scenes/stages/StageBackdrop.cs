@@ -9,7 +9,7 @@ namespace QuenbysWorld.Game.Scenes.Stages;
 /// camera scrolls them. Each layer's depth (z) is how much it follows the camera, negated, which is what the
 /// camera's parallax reads: far -0.9 (almost still on screen), near -0.3.
 /// </summary>
-public sealed class StageBackdrop : IStageCatalogPart, IStageFurniture
+public sealed class StageBackdrop : IStagePrefabs, IStageFurniture
 {
     /// <summary>Key under which the builder shares the layers' transforms with the camera.</summary>
     public const string ParallaxLayersKey = "parallaxLayers";

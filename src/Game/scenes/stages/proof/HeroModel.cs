@@ -1,6 +1,6 @@
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Player;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 
 namespace QuenbysWorld.Game.Scenes.Stages.Proof;
 

@@ -354,7 +354,7 @@ public sealed class ReachSearch
     private void ExpandPad(int node, ReachNode n)
     {
         var pad = padByCell[n.Y * width + n.X];
-        var power = grid.Objects[pad].Entry.Float("power", Parts.MechanismParts.DefaultBouncePower) * hero.JumpMargin;
+        var power = grid.Objects[pad].Entry.Float("power", Prefabs.MechanismPrefabs.DefaultBouncePower) * hero.JumpMargin;
         var px = n.X + 0.5f;
         for (var d = -1; d <= 1; d++)
             for (var from = 0; from <= 20; from += 10)

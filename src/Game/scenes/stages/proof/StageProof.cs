@@ -1,7 +1,7 @@
 using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Runtime;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 
 namespace QuenbysWorld.Game.Scenes.Stages.Proof;
 

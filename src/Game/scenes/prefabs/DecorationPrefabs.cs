@@ -2,7 +2,7 @@ using System.Numerics;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Scenery: "deco sprite=mountain_bush" stands a decoration on the bottom of its cell (on the ground below it); one
@@ -11,7 +11,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// "flip" mirrors it. A strip of frames (dungeon_torch_0, dungeon_torch_1, ...) named without its number flickers
 /// through them. Nothing collides with it.
 /// </summary>
-internal sealed class DecorationParts : IStageCatalogPart
+internal sealed class DecorationPrefabs : IStagePrefabs
 {
     /// <summary>In front of the ground tiles, behind the hero and the objects of the stage.</summary>
     public const int BehindOrder = StageLook.GroundOrder + 2;
@@ -34,7 +34,7 @@ internal sealed class DecorationParts : IStageCatalogPart
         var hangs = strip.Length > 0 && strip[0].Pivot.Y >= HangingPivot;
         var obj = builder.CreateObject("Decoration " + name.Text, hangs ? HangingPoint(builder.Map, placement) : placement.BottomCenter);
         if (entry.Bool("flip")) obj.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        var renderer = PartKit.Picture(builder, obj, name.Text, entry.Bool("front") ? FrontOrder : BehindOrder, SortingLayers.Default);
+        var renderer = PrefabKit.Picture(builder, obj, name.Text, entry.Bool("front") ? FrontOrder : BehindOrder, SortingLayers.Default);
         if (strip.Length > 1)
         {
             renderer.Sprite = strip[0];

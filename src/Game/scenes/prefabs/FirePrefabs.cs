@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Enemies;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Fire in the stage legend:
@@ -21,7 +21,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// zone, where the hero never gets to.</item>
 /// </list>
 /// </summary>
-internal sealed class FireParts : IStageCatalogPart
+internal sealed class FirePrefabs : IStagePrefabs
 {
     /// <summary>Far below the map, under the fall zone.</summary>
     public const float DestroyerDepth = StageBuilder.FallZoneDepth + 3f;
@@ -52,16 +52,16 @@ internal sealed class FireParts : IStageCatalogPart
         ball.Tag = "Enemy";
         ball.Layer = GameLayers.Enemy;
         if (speed < 0f) ball.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        PartKit.MoverBody(ball);
-        PartKit.TriggerBox(ball, new Vector2(0.5f, 0.3f));
-        PartKit.Picture(builder, ball, "hazard_fireball_0", EnemyEffects.ProjectileOrder);
-        PartKit.Animator(builder, ball, "hazard_fireball");
+        PrefabKit.MoverBody(ball);
+        PrefabKit.TriggerBox(ball, new Vector2(0.5f, 0.3f));
+        PrefabKit.Picture(builder, ball, "hazard_fireball_0", EnemyEffects.ProjectileOrder);
+        PrefabKit.Animator(builder, ball, "hazard_fireball");
         // The source comes before the script, so it is on when the ball plays its sound at activation.
         ball.AddComponent<Engine.Audio.AudioSource>();
         var script = ball.AddComponent<FireBall>();
         script.speed = speed;
-        script.spawnS = PartKit.Clip(builder, spawnSound);
-        script.destroyS = PartKit.Clip(builder, "fireball_burst");
+        script.spawnS = PrefabKit.Clip(builder, spawnSound);
+        script.destroyS = PrefabKit.Clip(builder, "fireball_burst");
         script.fireFX = Explosion(builder, ball);
         return ball;
     }
@@ -89,7 +89,7 @@ internal sealed class FireParts : IStageCatalogPart
             var body = piece.AddComponent<Rigidbody2D>();
             body.Mass = 1f;
             body.GravityScale = gravity;
-            PartKit.Picture(builder, piece, sprite, EnemyEffects.EffectOrder);
+            PrefabKit.Picture(builder, piece, sprite, EnemyEffects.EffectOrder);
             bodies[i] = body;
         }
         return bodies;
@@ -117,9 +117,9 @@ internal sealed class FireParts : IStageCatalogPart
         var at = new Vector3(left ? placement.X + 1f : placement.X, placement.Y + 0.5f, 0f);
         var obj = builder.CreateObject("Fire Dispenser", at);
         if (left) obj.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        PartKit.Picture(builder, obj, "hazard_dispenser", EnemyEffects.HazardOrder);
+        PrefabKit.Picture(builder, obj, "hazard_dispenser", EnemyEffects.HazardOrder);
         var dispenser = obj.AddComponent<FireDispenser>();
-        dispenser.spawnPos = PartKit.Marker(obj, "Nozzle", new Vector2(1.2f, 0f));
+        dispenser.spawnPos = PrefabKit.Marker(obj, "Nozzle", new Vector2(1.2f, 0f));
         var speed = entry.Float("speed", 5f);
         dispenser.firePrefab = Fireball(builder, "Dispensed Fire", left ? -speed : speed, "fireball_spawn");
         dispenser.delay = Positive(entry, "delay", 2f);
@@ -134,8 +134,8 @@ internal sealed class FireParts : IStageCatalogPart
         if (left) obj.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var range = entry.Float("range", 7f);
         // The zone in front of the muzzle, from the floor up to two tiles over the barrel.
-        PartKit.TriggerBox(obj, new Vector2(range, 3f), new Vector2(0.5f + range * 0.5f, 1.5f));
-        PartKit.Animator(builder, obj, "hazard_firegun");
+        PrefabKit.TriggerBox(obj, new Vector2(range, 3f), new Vector2(0.5f + range * 0.5f, 1.5f));
+        PrefabKit.Animator(builder, obj, "hazard_firegun");
 
         var cannon = obj.CreateChild("Cannon");
         cannon.Tag = "Ground";
@@ -143,10 +143,10 @@ internal sealed class FireParts : IStageCatalogPart
         var box = cannon.AddComponent<BoxCollider>();
         box.Size = new Vector2(0.8f, 0.6f);
         box.Offset = new Vector2(0f, 0.3f);
-        PartKit.Picture(builder, cannon, "hazard_gun_0", EnemyEffects.HazardOrder);
+        PrefabKit.Picture(builder, cannon, "hazard_gun_0", EnemyEffects.HazardOrder);
 
         var gun = obj.AddComponent<FireGun>();
-        gun.spawnPoint = PartKit.Marker(obj, "Muzzle", new Vector2(0.8f, 0.72f));
+        gun.spawnPoint = PrefabKit.Marker(obj, "Muzzle", new Vector2(0.8f, 0.72f));
         var speed = entry.Float("speed", 6f);
         gun.fireBall = Fireball(builder, "Cannon Fire", left ? -speed : speed, "fire_cannon");
         gun.poof = EnemyEffects.Puff(builder, "Muzzle Puff", "hazard_puff_0", "hazard_puff", 0.4f);
@@ -174,7 +174,7 @@ internal sealed class FireParts : IStageCatalogPart
         spread.Enabled = false;
         body.Mass = 1f;
         body.AngularDrag = entry.Float("drag", WheelDrag);
-        PartKit.Picture(builder, obj, "hazard_wheel_hub", EnemyEffects.HazardOrder);
+        PrefabKit.Picture(builder, obj, "hazard_wheel_hub", EnemyEffects.HazardOrder);
         for (var a = 0; a < arms; a++)
         {
             var angle = a * MathF.Tau / arms;
@@ -188,11 +188,11 @@ internal sealed class FireParts : IStageCatalogPart
                 var circle = orb.AddComponent<CircleCollider>();
                 circle.IsTrigger = true;
                 circle.Radius = 0.3f;
-                PartKit.Picture(builder, orb, "hazard_wheel_fire_0", EnemyEffects.ProjectileOrder);
-                PartKit.Animator(builder, orb, "hazard_wheel_fire");
+                PrefabKit.Picture(builder, orb, "hazard_wheel_fire_0", EnemyEffects.ProjectileOrder);
+                PrefabKit.Animator(builder, orb, "hazard_wheel_fire");
                 var link = obj.CreateChild("Link");
                 link.Transform.LocalPosition = new Vector3(along * (i - 0.5f), 0f);
-                PartKit.Picture(builder, link, "hazard_wheel_link", EnemyEffects.HazardOrder + 1);
+                PrefabKit.Picture(builder, link, "hazard_wheel_link", EnemyEffects.HazardOrder + 1);
             }
         }
         obj.AddComponent<KillCircleScript>();
@@ -204,13 +204,13 @@ internal sealed class FireParts : IStageCatalogPart
         var obj = builder.CreateObject("Flames", placement.BottomCenter);
         obj.Tag = "Enemy";
         obj.Layer = GameLayers.Enemy;
-        PartKit.TriggerBox(obj, new Vector2(placement.Width - 0.2f, 0.6f), new Vector2(0f, 0.3f));
+        PrefabKit.TriggerBox(obj, new Vector2(placement.Width - 0.2f, 0.6f), new Vector2(0f, 0.3f));
         for (var i = 0; i < placement.Width; i++)
         {
             var flame = obj.CreateChild("Flame");
             flame.Transform.LocalPosition = new Vector3(i - (placement.Width - 1) * 0.5f, 0f, 0f);
-            PartKit.Picture(builder, flame, "hazard_fire_0", EnemyEffects.HazardOrder + 1);
-            var animator = PartKit.Animator(builder, flame, "hazard_fire");
+            PrefabKit.Picture(builder, flame, "hazard_fire_0", EnemyEffects.HazardOrder + 1);
+            var animator = PrefabKit.Animator(builder, flame, "hazard_fire");
             // Neighbouring flames dance out of step.
             animator.Speed = 0.8f + 0.15f * (i % 3);
         }

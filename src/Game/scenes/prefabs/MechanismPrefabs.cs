@@ -5,14 +5,14 @@ using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Scenes.Stages;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Checkpoints ("checkpoint": a flag post whose zone, tagged "Spawn1", keeps the hero's respawn point), bounce pads
 /// ("bouncepad power=24": the upward speed it throws the hero at) and tutorial signs ("sign text=\"...\"", a '|' in
 /// the text breaks the line).
 /// </summary>
-internal sealed class MechanismParts : IStageCatalogPart
+internal sealed class MechanismPrefabs : IStagePrefabs
 {
     public const float DefaultBouncePower = 24f;
 
@@ -28,18 +28,18 @@ internal sealed class MechanismParts : IStageCatalogPart
         var obj = builder.CreateObject("Checkpoint", placement.BottomCenter);
         obj.Tag = "Spawn1";
         // Tall, so the respawn point is kept however high the hero passes the post.
-        PartKit.TriggerBox(obj, new Vector2(1f, 4f), new Vector2(0f, 2f));
-        PartKit.Picture(builder, obj, "checkpoint_post", -1);
+        PrefabKit.TriggerBox(obj, new Vector2(1f, 4f), new Vector2(0f, 2f));
+        PrefabKit.Picture(builder, obj, "checkpoint_post", -1);
 
         var flag = obj.CreateChild("Flag");
         flag.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
-        PartKit.Picture(builder, flag, "checkpoint_flag_0", -1);
-        PartKit.Animator(builder, flag, "checkpoint_flag");
+        PrefabKit.Picture(builder, flag, "checkpoint_flag_0", -1);
+        PrefabKit.Animator(builder, flag, "checkpoint_flag");
         flag.SetActive(false);
 
         var checkpoint = obj.AddComponent<CheckpointS>();
         checkpoint.flag = flag;
-        checkpoint.activateS = PartKit.Sound(builder, obj, "checkpoint");
+        checkpoint.activateS = PrefabKit.Sound(builder, obj, "checkpoint");
         builder.Register(placement, obj);
     }
 
@@ -47,9 +47,9 @@ internal sealed class MechanismParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Bounce Pad", placement.BottomCenter);
         obj.Tag = "Bounce";
-        PartKit.TriggerBox(obj, new Vector2(0.9f, 0.4f), new Vector2(0f, 0.2f));
-        PartKit.Picture(builder, obj, "bouncepad_0", 1);
-        PartKit.Animator(builder, obj, "bouncepad");
+        PrefabKit.TriggerBox(obj, new Vector2(0.9f, 0.4f), new Vector2(0f, 0.2f));
+        PrefabKit.Picture(builder, obj, "bouncepad_0", 1);
+        PrefabKit.Animator(builder, obj, "bouncepad");
         obj.AddComponent<BouncePad>().power = placement.Entry.Float("power", DefaultBouncePower);
         builder.Register(placement, obj);
     }
@@ -57,17 +57,17 @@ internal sealed class MechanismParts : IStageCatalogPart
     private static void PlaceSign(StageBuilder builder, StagePlacement placement)
     {
         var obj = builder.CreateObject("Sign", placement.BottomCenter);
-        PartKit.TriggerBox(obj, new Vector2(3f, 2.5f), new Vector2(0f, 1.25f));
-        PartKit.Picture(builder, obj, "sign", -1);
+        PrefabKit.TriggerBox(obj, new Vector2(3f, 2.5f), new Vector2(0f, 1.25f));
+        PrefabKit.Picture(builder, obj, "sign", -1);
 
         var bubble = obj.CreateChild("Bubble");
         bubble.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-        PartKit.Picture(builder, bubble, "sign_bubble", 8);
+        PrefabKit.Picture(builder, bubble, "sign_bubble", 8);
         bubble.SetActive(false);
 
         // What the bubble says is a banner of crisp screen text at the top of the view.
         var contents = obj.CreateChild("Contents");
-        Canvas(contents, HudParts.CanvasOrder + 1);
+        Canvas(contents, HudPrefabs.CanvasOrder + 1);
         var panel = Panel(contents, "Panel", Palette.Night.WithAlpha(0.85f), Top, new Vector2(0f, 176f), new Vector2(980f, 150f));
         var text = placement.Entry.Text("text", "").Replace('|', '\n');
         Text(panel.GameObject, "Text", text, Centre, Vector2.Zero, new Vector2(940f, 140f), 30f, Palette.Snow);

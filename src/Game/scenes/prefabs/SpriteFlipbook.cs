@@ -2,7 +2,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>Shows a few pictures in turn on the object's sprite renderer (a torch's flicker). Scenery only.</summary>
 public sealed class SpriteFlipbook : Behaviour

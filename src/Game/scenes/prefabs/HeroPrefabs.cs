@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// How Quenby moves, in one place. Speeds are in units (tiles) per second at 16 pixels per unit; the walking step
@@ -73,7 +73,7 @@ public static class HeroTuning
 /// The hero ("hero" in a stage's legend: where she starts) with her stones, punch and corpse, and the camera that
 /// follows her. The camera's bounds come from the map's size, or from the header "camera minX,minY,maxX,maxY".
 /// </summary>
-internal sealed class PlayerParts : IStageCatalogPart
+internal sealed class HeroPrefabs : IStagePrefabs
 {
     /// <summary>The key under which the hero's controller is shared with the other furniture (the HUD).</summary>
     public const string HeroKey = "hero";
@@ -112,23 +112,23 @@ internal sealed class PlayerParts : IStageCatalogPart
 
         var look = obj.CreateChild("Body");
         look.Transform.LocalPosition = new Vector3(0f, -h, 0f);
-        PartKit.Picture(builder, look, "hero_idle_0");
-        PartKit.Animator(builder, obj, "hero");
+        PrefabKit.Picture(builder, look, "hero_idle_0");
+        PrefabKit.Animator(builder, obj, "hero");
 
         // The soles stomp: enemies' weak spots give way to "PlayHit". The soles have a body of their own so that
         // what they touch is theirs and not heard twice by the hero.
         var feet = obj.CreateChild("Feet");
         feet.Tag = "PlayHit";
         feet.Layer = GameLayers.Player;
-        PartKit.MoverBody(feet);
-        PartKit.TriggerBox(feet, new Vector2(w * 2f - 0.06f, 0.24f), new Vector2(0f, -h));
+        PrefabKit.MoverBody(feet);
+        PrefabKit.TriggerBox(feet, new Vector2(w * 2f - 0.06f, 0.24f), new Vector2(0f, -h));
 
         obj.AddComponent<PlatformRider>();
 
         var c = obj.AddComponent<Vosk_Controlls>();
         c.feet = feet;
-        c.groundCheck = PartKit.Marker(obj, "GroundCheck", new Vector2(0f, -h));
-        c.rayOrig1 = PartKit.Marker(obj, "WallProbe", HeroTuning.WallProbe);
+        c.groundCheck = PrefabKit.Marker(obj, "GroundCheck", new Vector2(0f, -h));
+        c.rayOrig1 = PrefabKit.Marker(obj, "WallProbe", HeroTuning.WallProbe);
         c.whatIsGround = LayerMask.GetMask("Ground");
         c.groundRadius = HeroTuning.GroundRadius;
         c.jumpForce = HeroTuning.JumpForce;
@@ -137,15 +137,15 @@ internal sealed class PlayerParts : IStageCatalogPart
         c.defaultCol = Color.White;
         c.hitCol = HeroTuning.HurtTint;
 
-        c.jumpS = PartKit.Sound(builder, obj, "jump");
-        c.dieS = PartKit.Sound(builder, obj, "hurt");
-        c.waterS = PartKit.Sound(builder, obj, "splash");
-        c.exitS = PartKit.Sound(builder, obj, "exit_fanfare");
-        c.bounceS = PartKit.Sound(builder, obj, "bounce");
-        c.coinS = [PartKit.Sound(builder, obj, "coin"), PartKit.Sound(builder, obj, "coin_high"), PartKit.Sound(builder, obj, "coin_low")];
-        c.punchS = PartKit.Sound(builder, obj, "punch");
-        c.sshotS = PartKit.Sound(builder, obj, "slingshot");
-        c.landS = PartKit.Sound(builder, obj, "land");
+        c.jumpS = PrefabKit.Sound(builder, obj, "jump");
+        c.dieS = PrefabKit.Sound(builder, obj, "hurt");
+        c.waterS = PrefabKit.Sound(builder, obj, "splash");
+        c.exitS = PrefabKit.Sound(builder, obj, "exit_fanfare");
+        c.bounceS = PrefabKit.Sound(builder, obj, "bounce");
+        c.coinS = [PrefabKit.Sound(builder, obj, "coin"), PrefabKit.Sound(builder, obj, "coin_high"), PrefabKit.Sound(builder, obj, "coin_low")];
+        c.punchS = PrefabKit.Sound(builder, obj, "punch");
+        c.sshotS = PrefabKit.Sound(builder, obj, "slingshot");
+        c.landS = PrefabKit.Sound(builder, obj, "land");
 
         c.punchy = BuildPunch(builder, obj.Transform);
         c.ssStones = BuildStones(builder, c, start);
@@ -159,11 +159,11 @@ internal sealed class PlayerParts : IStageCatalogPart
         var punch = builder.CreateObject("Punch", hero.Position);
         punch.Tag = "PlayHit";
         punch.Layer = GameLayers.Player;
-        PartKit.MoverBody(punch);
-        PartKit.TriggerBox(punch, new Vector2(0.6f, 0.7f), new Vector2(0.55f, 0f));
+        PrefabKit.MoverBody(punch);
+        PrefabKit.TriggerBox(punch, new Vector2(0.6f, 0.7f), new Vector2(0.55f, 0f));
         var pow = punch.CreateChild("Pow");
         pow.Transform.LocalPosition = new Vector3(0.7f, 0f, 0f);
-        PartKit.Picture(builder, pow, "punch_pow", 5);
+        PrefabKit.Picture(builder, pow, "punch_pow", 5);
         punch.AddComponent<PunchScript>().playerPos = hero;
         punch.SetActive(false);
         return punch;
@@ -179,9 +179,9 @@ internal sealed class PlayerParts : IStageCatalogPart
             stone.Tag = "projectile";
             stone.Layer = GameLayers.Projectile;
             stone.Transform.LocalScale = new Vector3(ssStoneScript.Scale, ssStoneScript.Scale, 1f);
-            PartKit.MoverBody(stone);
-            PartKit.TriggerBox(stone, new Vector2(1f, 1f));
-            var sprite = PartKit.Picture(builder, stone, "sling_stone", 4);
+            PrefabKit.MoverBody(stone);
+            PrefabKit.TriggerBox(stone, new Vector2(1f, 1f));
+            var sprite = PrefabKit.Picture(builder, stone, "sling_stone", 4);
 
             // Emitters first: the stone starts its trail as it comes on, and an emitter plays only once it is on.
             var trail = stone.AddComponent<ParticleEmitter>();
@@ -231,7 +231,7 @@ internal sealed class PlayerParts : IStageCatalogPart
         spread.Radius = 2f;
         spread.Enabled = false;
         body.Mass = 1f;
-        PartKit.Picture(builder, corpse, "hero_dead", 6);
+        PrefabKit.Picture(builder, corpse, "hero_dead", 6);
         corpse.AddComponent<QuenbyCorpse>();
         return corpse;
     }

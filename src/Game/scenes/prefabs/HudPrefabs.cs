@@ -9,7 +9,7 @@ using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.State;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// The stage HUD "HUDandMenus" and its screens. In play: the row of hearts (the fourth to sixth only with bought
@@ -23,7 +23,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// pixel at 720p become 6 at 1080p), so the HUD is as crisp as the world.
 /// </para>
 /// </summary>
-internal sealed class HudParts : IStageCatalogPart
+internal sealed class HudPrefabs : IStagePrefabs
 {
     /// <summary>After the hero and the camera.</summary>
     public int Order => 10;
@@ -71,9 +71,9 @@ internal sealed class HudParts : IStageCatalogPart
     {
         public void Furnish(StageBuilder builder)
         {
-            if (!builder.Shared.TryGetValue(PlayerParts.HeroKey, out var found) || found is not Vosk_Controlls hero) return;
+            if (!builder.Shared.TryGetValue(HeroPrefabs.HeroKey, out var found) || found is not Vosk_Controlls hero) return;
 
-            var art = new WidgetArt(builder.Content, nameof(HudParts));
+            var art = new WidgetArt(builder.Content, nameof(HudPrefabs));
             var obj = builder.CreateObject(HUDScript.ObjectName, Vector3.Zero);
             Canvas(obj, CanvasOrder);
             var hud = obj.AddComponent<HUDScript>();

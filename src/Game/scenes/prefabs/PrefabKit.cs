@@ -6,13 +6,13 @@ using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Small helpers for building stage objects from the content. Without content (stages built for tests of the
 /// rules alone) the objects are made all the same, only without pictures, sounds or animations.
 /// </summary>
-internal static class PartKit
+internal static class PrefabKit
 {
     public static Sprite? Sprite(StageBuilder builder, string name) =>
         builder.Content is { } content && content.TryGetSprite(name, out var sprite) ? sprite : null;

@@ -3,13 +3,13 @@ using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// The stage's way out ("exit", tagged "Exit") and two simple things to practise on: "spikes" (tagged "Enemy"; a run
 /// of them is one row) and "killbox", a straw dummy whose body is a weak spot tagged "KillBox".
 /// </summary>
-internal sealed class TrainingParts : IStageCatalogPart
+internal sealed class TrainingPrefabs : IStagePrefabs
 {
     public void AddTo(StageCatalog catalog)
     {
@@ -22,8 +22,8 @@ internal sealed class TrainingParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Exit", placement.BottomCenter);
         obj.Tag = "Exit";
-        PartKit.TriggerBox(obj, new Vector2(0.8f, 1.8f), new Vector2(0f, 0.9f));
-        PartKit.Picture(builder, obj, "exit_door", -1);
+        PrefabKit.TriggerBox(obj, new Vector2(0.8f, 1.8f), new Vector2(0f, 0.9f));
+        PrefabKit.Picture(builder, obj, "exit_door", -1);
         builder.Register(placement, obj);
     }
 
@@ -31,8 +31,8 @@ internal sealed class TrainingParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Spikes", placement.BottomCenter);
         obj.Tag = "Enemy";
-        PartKit.TriggerBox(obj, new Vector2(placement.Width - 0.2f, 0.4f), new Vector2(0f, 0.2f));
-        var picture = PartKit.Picture(builder, obj, "spikes", 1);
+        PrefabKit.TriggerBox(obj, new Vector2(placement.Width - 0.2f, 0.4f), new Vector2(0f, 0.2f));
+        var picture = PrefabKit.Picture(builder, obj, "spikes", 1);
         picture.DrawMode = SpriteDrawMode.Tiled;
         picture.TiledSize = new Vector2(placement.Width, 0.5f);
         builder.Register(placement, obj);
@@ -42,9 +42,9 @@ internal sealed class TrainingParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Training Target", placement.BottomCenter);
         obj.Tag = "KillBox";
-        PartKit.TriggerBox(obj, new Vector2(0.8f, 1.2f), new Vector2(0f, 0.75f));
-        PartKit.Picture(builder, obj, "target_0", -1);
-        PartKit.Animator(builder, obj, "training_target");
+        PrefabKit.TriggerBox(obj, new Vector2(0.8f, 1.2f), new Vector2(0f, 0.75f));
+        PrefabKit.Picture(builder, obj, "target_0", -1);
+        PrefabKit.Animator(builder, obj, "training_target");
         obj.AddComponent<TrainingTarget>();
         builder.Register(placement, obj);
     }

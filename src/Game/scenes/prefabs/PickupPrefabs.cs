@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Things to collect and containers in the stage legend:
@@ -20,7 +20,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// the crate stood.</item>
 /// </list>
 /// </summary>
-internal sealed class PickupParts : IStageCatalogPart
+internal sealed class PickupPrefabs : IStagePrefabs
 {
     public const int PickupOrder = 2;
 
@@ -58,9 +58,9 @@ internal sealed class PickupParts : IStageCatalogPart
         var obj = builder.CreateObject("Coin", position);
         obj.Tag = "Coin";
         obj.Layer = GameLayers.Pickup;
-        PartKit.TriggerBox(obj, new Vector2(0.5f, 0.5f));
-        PartKit.Picture(builder, obj, "coin_0", PickupOrder);
-        PartKit.Animator(builder, obj, "pickup_coin");
+        PrefabKit.TriggerBox(obj, new Vector2(0.5f, 0.5f));
+        PrefabKit.Picture(builder, obj, "coin_0", PickupOrder);
+        PrefabKit.Animator(builder, obj, "pickup_coin");
         obj.AddComponent<CoinCollect>();
         return obj;
     }
@@ -72,8 +72,8 @@ internal sealed class PickupParts : IStageCatalogPart
     private static void PulsingPicture(StageBuilder builder, GameObject obj, string sprite, string controller)
     {
         var picture = obj.CreateChild(PictureName);
-        PartKit.Picture(builder, picture, sprite, PickupOrder);
-        PartKit.Animator(builder, picture, controller);
+        PrefabKit.Picture(builder, picture, sprite, PickupOrder);
+        PrefabKit.Animator(builder, picture, controller);
     }
 
     /// <summary>The child that shows a heart, a star or a stones pickup.</summary>
@@ -83,9 +83,9 @@ internal sealed class PickupParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Heart", position);
         obj.Layer = GameLayers.Pickup;
-        PartKit.TriggerBox(obj, new Vector2(0.6f, 0.6f));
+        PrefabKit.TriggerBox(obj, new Vector2(0.6f, 0.6f));
         PulsingPicture(builder, obj, "heart", "pickup_heart");
-        PartKit.Sound(builder, obj, "heart");
+        PrefabKit.Sound(builder, obj, "heart");
         obj.AddComponent<HeartScript>();
         return obj;
     }
@@ -94,9 +94,9 @@ internal sealed class PickupParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Stones Pickup", position);
         obj.Layer = GameLayers.Pickup;
-        PartKit.TriggerBox(obj, new Vector2(0.8f, 0.6f));
+        PrefabKit.TriggerBox(obj, new Vector2(0.8f, 0.6f));
         PulsingPicture(builder, obj, "pickup_stones", "pickup_stones");
-        PartKit.Sound(builder, obj, "stones_pickup");
+        PrefabKit.Sound(builder, obj, "stones_pickup");
         obj.AddComponent<SlingShotPickup>().amount = amount;
         return obj;
     }
@@ -105,9 +105,9 @@ internal sealed class PickupParts : IStageCatalogPart
     {
         var obj = builder.CreateObject("Star", position);
         obj.Layer = GameLayers.Pickup;
-        PartKit.TriggerBox(obj, new Vector2(0.7f, 0.7f));
+        PrefabKit.TriggerBox(obj, new Vector2(0.7f, 0.7f));
         PulsingPicture(builder, obj, "star", "pickup_star");
-        PartKit.Sound(builder, obj, "star");
+        PrefabKit.Sound(builder, obj, "star");
         var glitter = Sparkle(obj, 5f, 0.5f);
         glitter.SortingOrder = PickupOrder - 1;
 
@@ -127,12 +127,12 @@ internal sealed class PickupParts : IStageCatalogPart
         var body = obj.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
         body.Mass = ChestCoinMass;
-        PartKit.TriggerBox(obj, new Vector2(0.5f, 0.5f));
-        PartKit.Picture(builder, obj, "coin_0", PickupOrder + 1);
-        PartKit.Animator(builder, obj, "pickup_coin");
+        PrefabKit.TriggerBox(obj, new Vector2(0.5f, 0.5f));
+        PrefabKit.Picture(builder, obj, "coin_0", PickupOrder + 1);
+        PrefabKit.Animator(builder, obj, "pickup_coin");
         obj.AddComponent<CoinCollect>();
         var coin = obj.AddComponent<ChestCoin>();
-        coin.grounder = PartKit.Marker(obj, "Grounder", new Vector2(0f, -0.25f));
+        coin.grounder = PrefabKit.Marker(obj, "Grounder", new Vector2(0f, -0.25f));
         coin.treasureCoin = treasure;
         obj.SetActive(false);
         return obj;
@@ -146,9 +146,9 @@ internal sealed class PickupParts : IStageCatalogPart
         var treasure = entry.Bool("treasure");
 
         var obj = builder.CreateObject("Chest", placement.BottomCenter);
-        PartKit.TriggerBox(obj, new Vector2(1f, 0.8f), new Vector2(0f, 0.4f));
-        PartKit.Picture(builder, obj, "pickup_chest", PickupOrder - 1);
-        PartKit.Sound(builder, obj, "chest_open");
+        PrefabKit.TriggerBox(obj, new Vector2(1f, 0.8f), new Vector2(0f, 0.4f));
+        PrefabKit.Picture(builder, obj, "pickup_chest", PickupOrder - 1);
+        PrefabKit.Sound(builder, obj, "chest_open");
 
         // The lid sits on the box, kinematic, until the chest opens; then it tumbles off and is gone where it lands.
         var lid = obj.CreateChild("Lid");
@@ -160,8 +160,8 @@ internal sealed class PickupParts : IStageCatalogPart
         var spread = lid.AddComponent<CircleCollider>();
         spread.Radius = 1.4f;
         spread.Enabled = false;
-        PartKit.TriggerBox(lid, new Vector2(0.8f, 0.2f));
-        PartKit.Picture(builder, lid, "pickup_chest_lid", PickupOrder);
+        PrefabKit.TriggerBox(lid, new Vector2(0.8f, 0.2f));
+        PrefabKit.Picture(builder, lid, "pickup_chest_lid", PickupOrder);
         lid.AddComponent<ItemGroundChecker>();
 
         var poof = obj.CreateChild("Poof");
@@ -197,12 +197,12 @@ internal sealed class PickupParts : IStageCatalogPart
         var entry = placement.Entry;
         var obj = builder.CreateObject("Wood Box", placement.Center);
         // The crate stands where the map puts it: the hero cannot shove it aside.
-        PartKit.MoverBody(obj).FreezeRotation = true;
+        PrefabKit.MoverBody(obj).FreezeRotation = true;
         // The box's own zone, a little larger than the crate, is what a stone breaks.
-        PartKit.TriggerBox(obj, new Vector2(1.1f, 1.1f));
-        PartKit.Picture(builder, obj, "pickup_box", 0);
-        PartKit.Animator(builder, obj, "box");
-        PartKit.Sound(builder, obj, "box_break");
+        PrefabKit.TriggerBox(obj, new Vector2(1.1f, 1.1f));
+        PrefabKit.Picture(builder, obj, "pickup_box", 0);
+        PrefabKit.Animator(builder, obj, "box");
+        PrefabKit.Sound(builder, obj, "box_break");
 
         // The solid part: enemies turn at "Box", the hero stands on the "Box" layer.
         var crate = obj.CreateChild("Crate");

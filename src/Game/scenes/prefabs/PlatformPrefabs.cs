@@ -6,7 +6,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Moving platforms, levers and their doors, and things that turn, in the stage legend:
@@ -21,7 +21,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// <item>"rotor" — a whirring fan, speed=540 degrees per second, clockwise unless left; it hums while the sound is on.</item>
 /// </list>
 /// </summary>
-internal sealed class PlatformParts : IStageCatalogPart
+internal sealed class PlatformPrefabs : IStagePrefabs
 {
     public const float PlatformThickness = 0.5f;
 
@@ -54,19 +54,19 @@ internal sealed class PlatformParts : IStageCatalogPart
         // Ground for the hero's feet and for stones; its body lets it carry what stands on it.
         obj.Tag = "Ground";
         obj.Layer = Layers.Ground;
-        PartKit.MoverBody(obj).FreezeRotation = true;
+        PrefabKit.MoverBody(obj).FreezeRotation = true;
         obj.AddComponent<BoxCollider>().Size = new Vector2(width, PlatformThickness);
 
         // The zone the hero rides in: on the Default layer, or she would count it as ground to jump from.
         var zone = obj.CreateChild("Carry Zone");
-        PartKit.TriggerBox(zone, new Vector2(width - 0.1f, 0.4f), new Vector2(0f, PlatformThickness * 0.5f + 0.15f));
+        PrefabKit.TriggerBox(zone, new Vector2(width - 0.1f, 0.4f), new Vector2(0f, PlatformThickness * 0.5f + 0.15f));
 
         for (var i = 0; i < width; i++)
         {
             var piece = obj.CreateChild("Piece");
             piece.Transform.LocalPosition = new Vector3(i - (width - 1) * 0.5f, 0f, 0f);
             var name = width == 1 ? "mech_platform_single" : i == 0 ? "mech_platform_l" : i == width - 1 ? "mech_platform_r" : "mech_platform_m";
-            PartKit.Picture(builder, piece, name, PlatformOrder);
+            PrefabKit.Picture(builder, piece, name, PlatformOrder);
         }
 
         // The target stays where it is put, so it is not a child of the platform.
@@ -81,12 +81,12 @@ internal sealed class PlatformParts : IStageCatalogPart
     {
         var entry = placement.Entry;
         var obj = builder.CreateObject("Lever", placement.BottomCenter);
-        PartKit.TriggerBox(obj, new Vector2(0.8f, 1f), new Vector2(0f, 0.5f));
-        PartKit.Picture(builder, obj, "mech_lever_0", -1);
+        PrefabKit.TriggerBox(obj, new Vector2(0.8f, 1f), new Vector2(0f, 0.5f));
+        PrefabKit.Picture(builder, obj, "mech_lever_0", -1);
 
         var lever = obj.AddComponent<LeverScript>();
-        lever.leverani = PartKit.Animator(builder, obj, "lever");
-        lever.leversound = PartKit.Sound(builder, obj, "lever");
+        lever.leverani = PrefabKit.Animator(builder, obj, "lever");
+        lever.leversound = PrefabKit.Sound(builder, obj, "lever");
         builder.Register(placement, obj);
 
         var door = entry.Link("door");
@@ -133,8 +133,8 @@ internal sealed class PlatformParts : IStageCatalogPart
         while (map.At(placement.X, placement.Y + height) == entry.Symbol) height++;
 
         var obj = builder.CreateObject(DoorName, placement.BottomCenter);
-        PartKit.Sound(builder, obj, "door");
-        PartKit.Animator(builder, obj, "door");
+        PrefabKit.Sound(builder, obj, "door");
+        PrefabKit.Animator(builder, obj, "door");
 
         // The panel is solid and rises when the door opens: a wall for the hero and her stones until then.
         var panel = obj.CreateChild("Panel");
@@ -143,7 +143,7 @@ internal sealed class PlatformParts : IStageCatalogPart
         var solid = panel.AddComponent<BoxCollider>();
         solid.Size = new Vector2(0.9f, height);
         solid.Offset = new Vector2(0f, height * 0.5f);
-        var look = PartKit.Picture(builder, panel, "mech_door", BehindGroundOrder);
+        var look = PrefabKit.Picture(builder, panel, "mech_door", BehindGroundOrder);
         look.DrawMode = SpriteDrawMode.Tiled;
         look.TiledSize = new Vector2(1f, height);
         builder.Register(placement, obj);
@@ -155,7 +155,7 @@ internal sealed class PlatformParts : IStageCatalogPart
     private static void PlaceRotator(StageBuilder builder, StagePlacement placement)
     {
         var obj = builder.CreateObject("Cog", placement.Center);
-        PartKit.Picture(builder, obj, "mech_cog", BehindGroundOrder);
+        PrefabKit.Picture(builder, obj, "mech_cog", BehindGroundOrder);
         Turn(obj, placement.Entry, 45f);
         builder.Register(placement, obj);
     }
@@ -163,9 +163,9 @@ internal sealed class PlatformParts : IStageCatalogPart
     private static void PlaceRotor(StageBuilder builder, StagePlacement placement)
     {
         var obj = builder.CreateObject("Rotor", placement.Center);
-        PartKit.Picture(builder, obj, "mech_fan", -1);
+        PrefabKit.Picture(builder, obj, "mech_fan", -1);
         Turn(obj, placement.Entry, 540f);
-        var hum = PartKit.Sound(builder, obj, "rotor_hum");
+        var hum = PrefabKit.Sound(builder, obj, "rotor_hum");
         hum.Loop = true;
         hum.PlayOnActivate = true;
         // Off until the rotor's first frame looks at the sound switch, so a muted game never hears it start.

@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Enemies;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// The walking enemies of the stage legend:
@@ -21,7 +21,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// it but walking into the enemy does not), a harmful part tagged "Enemy" a little wider than the body but well
 /// below its top, a wall sensor ahead of it at knee height and a ground probe at its front foot.
 /// </summary>
-internal sealed class EnemyParts : IStageCatalogPart
+internal sealed class EnemyPrefabs : IStagePrefabs
 {
     /// <summary>How an enemy is laid out round its object: its solid body and how far below its top the harm stops.</summary>
     /// <param name="Lift">Height of the object above the feet (0 for a flyer, which is placed by its centre).</param>
@@ -99,11 +99,11 @@ internal sealed class EnemyParts : IStageCatalogPart
         Fit(builder, ai, obj, Spitter, entry, 1.5f);
         ai.playerDetector = Detector(obj, Spitter, SpitterSight, 1.5f);
         var mouth = new Vector2(Spitter.BodyAt.X + Spitter.Body.X * 0.5f + 0.2f, Spitter.BodyAt.Y + 0.15f);
-        ai.spawnPos = PartKit.Marker(obj, "Mouth", mouth);
+        ai.spawnPos = PrefabKit.Marker(obj, "Mouth", mouth);
         ai.firecharge = Charge(ai.spawnPos.GameObject);
         var shot = entry.Float("shot", 6f);
-        ai.fireBallR = FireParts.Fireball(builder, "Spit Right", shot, "fireball_spawn");
-        ai.fireBallL = FireParts.Fireball(builder, "Spit Left", -shot, "fireball_spawn");
+        ai.fireBallR = FirePrefabs.Fireball(builder, "Spit Right", shot, "fireball_spawn");
+        ai.fireBallL = FirePrefabs.Fireball(builder, "Spit Left", -shot, "fireball_spawn");
         ai.corpse = EnemyEffects.Tumbler(builder, "Spitter Corpse", "enemy_spitter_dead", new Vector2(0f, 8f), 0f, 1.5f);
         builder.Register(placement, obj);
     }
@@ -121,16 +121,16 @@ internal sealed class EnemyParts : IStageCatalogPart
         var front = Helmi.Body.X * 0.5f;
         var sword = obj.CreateChild("Sword");
         sword.Transform.LocalPosition = new Vector3(0.3125f, 0f, 0f);
-        PartKit.Picture(builder, sword, "enemy_sword", EnemyEffects.EnemyOrder + 1);
+        PrefabKit.Picture(builder, sword, "enemy_sword", EnemyEffects.EnemyOrder + 1);
         ai.sword = sword;
 
         // The swing reaches a tile in front of the knight, about as far as he sees: a hero who stays close is hit.
         var slash = EnemyEffects.Harm(obj, "Slash", new Vector2(front, 0.05f), new Vector2(1f, 0.9f));
         slash.GetComponent<BoxCollider>()!.Offset = new Vector2(0.5f, 0f);
-        PartKit.Picture(builder, slash, "enemy_slash", EnemyEffects.ProjectileOrder);
+        PrefabKit.Picture(builder, slash, "enemy_slash", EnemyEffects.ProjectileOrder);
         slash.SetActive(false);
         ai.swordFX = slash;
-        ai.swordS = PartKit.Clip(builder, "sword_swing");
+        ai.swordS = PrefabKit.Clip(builder, "sword_swing");
 
         ai.corpse = EnemyEffects.Tumbler(builder, "Helmi Corpse", "enemy_helmi_dead", new Vector2(0f, 7f), 0f, 1.5f);
         ai.swordCorpse = EnemyEffects.Tumbler(builder, "Dropped Sword", "enemy_sword", new Vector2(2.5f, 9f), -540f, 1.5f);
@@ -140,9 +140,9 @@ internal sealed class EnemyParts : IStageCatalogPart
     /// <summary>The enemy's picture, its animator and the sound of its defeat.</summary>
     private static void Dress(StageBuilder builder, GameObject obj, string sprite, string animator, string defeat)
     {
-        PartKit.Picture(builder, obj, sprite, EnemyEffects.EnemyOrder);
-        PartKit.Animator(builder, obj, animator);
-        PartKit.Sound(builder, obj, defeat);
+        PrefabKit.Picture(builder, obj, sprite, EnemyEffects.EnemyOrder);
+        PrefabKit.Animator(builder, obj, animator);
+        PrefabKit.Sound(builder, obj, defeat);
     }
 
     /// <summary>The enemy's object with its body and its solid collider (on the Enemy layer).</summary>
@@ -181,7 +181,7 @@ internal sealed class EnemyParts : IStageCatalogPart
         killBox.GetComponent<BoxCollider>()!.Offset = new Vector2(0f, 0.1f);
         var columnTop = top - 0.05f;
         var columnBottom = bottom + 0.25f;
-        PartKit.TriggerBox(killBox.GameObject, new Vector2(0.3f, columnTop - columnBottom), new Vector2(0f, (columnTop + columnBottom) * 0.5f - top));
+        PrefabKit.TriggerBox(killBox.GameObject, new Vector2(0.3f, columnTop - columnBottom), new Vector2(0f, (columnTop + columnBottom) * 0.5f - top));
         killBox.playHit = EnemyEffects.Pow(builder, obj, new Vector2(x, top + 0.1f), new Vector2(layout.Body.X - 0.1f, 0.3f));
         killBox.projHit = EnemyEffects.Bonk(builder, obj, new Vector2(x, layout.BodyAt.Y));
         ai.killBox = killBox;
@@ -190,7 +190,7 @@ internal sealed class EnemyParts : IStageCatalogPart
         ai.killer = EnemyEffects.Harm(obj, "Killer", new Vector2(x, (harmTop + bottom) * 0.5f), new Vector2(layout.Body.X + 0.1f, harmTop - bottom));
 
         ai.rCol = EnemyEffects.Sensor(obj, "Wall Sensor", new Vector2(x + half.X + 0.05f, bottom + 0.4f), new Vector2(0.1f, 0.4f));
-        ai.groundCheck = PartKit.Marker(obj, "Ground Check", new Vector2(x + half.X, bottom - 0.05f));
+        ai.groundCheck = PrefabKit.Marker(obj, "Ground Check", new Vector2(x + half.X, bottom - 0.05f));
         ai.whatIsGround = LayerMask.GetMask("Ground", "Box");
         ai.poof = EnemyEffects.Poof(builder, obj, layout.BodyAt);
 

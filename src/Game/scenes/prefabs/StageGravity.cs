@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>Gravity is a setting of the stage: it takes effect when the stage comes on.</summary>
 internal sealed class StageGravity : Behaviour

@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Enemies;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// Stompers, blocks and ice in the stage legend:
@@ -22,7 +22,7 @@ namespace QuenbysWorld.Game.Scenes.Parts;
 /// (its speed when pushed from the left), right=-2.5, ray=0.25 (how near to its side she must be, in units).</item>
 /// </list>
 /// </summary>
-internal sealed class HazardParts : IStageCatalogPart
+internal sealed class HazardPrefabs : IStagePrefabs
 {
     public static readonly Vector2 StomperSize = new(2f, 1.5f);
 
@@ -69,12 +69,12 @@ internal sealed class HazardParts : IStageCatalogPart
         body.Mass = 10f;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector2(StomperSize.X - 0.1f, StomperSize.Y);
-        PartKit.Picture(builder, obj, "hazard_stomper", EnemyEffects.HazardOrder);
+        PrefabKit.Picture(builder, obj, "hazard_stomper", EnemyEffects.HazardOrder);
 
         // The zone is a child on the Default layer: on the stomper's own Ground layer the hero would stand on it.
         var zone = obj.CreateChild("Zone");
         zone.Transform.LocalPosition = new Vector3(0f, -StomperSize.Y * 0.5f - reach * 0.5f, 0f);
-        PartKit.TriggerBox(zone, new Vector2(StomperSize.X + 0.4f, reach));
+        PrefabKit.TriggerBox(zone, new Vector2(StomperSize.X + 0.4f, reach));
 
         var killer = EnemyEffects.Harm(obj, "Killer", new Vector2(0f, -StomperSize.Y * 0.5f + 0.2f), new Vector2(StomperSize.X, 0.5f));
         killer.SetActive(false);
@@ -82,8 +82,8 @@ internal sealed class HazardParts : IStageCatalogPart
         var dust = obj.CreateChild("Dust");
         dust.Layer = Layers.Effects;
         dust.Transform.LocalPosition = new Vector3(0f, -StomperSize.Y * 0.5f, 0f);
-        PartKit.Picture(builder, dust, "hazard_dust_0", EnemyEffects.EffectOrder);
-        PartKit.Animator(builder, dust, "hazard_dust");
+        PrefabKit.Picture(builder, dust, "hazard_dust_0", EnemyEffects.EffectOrder);
+        PrefabKit.Animator(builder, dust, "hazard_dust");
         var grit = EnemyEffects.Burst(dust, EnemyEffects.Smoke, 16, 5f, -25f);
         grit.Direction = 90f;
         grit.Spread = 160f;
@@ -92,8 +92,8 @@ internal sealed class HazardParts : IStageCatalogPart
         var script = obj.AddComponent<StompyScript>();
         script.killerCol = killer;
         script.audis = obj.AddComponent<Engine.Audio.AudioSource>();
-        script.rumbleS = PartKit.Clip(builder, "rumble");
-        script.stompS = PartKit.Clip(builder, "thud");
+        script.rumbleS = PrefabKit.Clip(builder, "rumble");
+        script.stompS = PrefabKit.Clip(builder, "thud");
         script.poof = dust;
         script.delay = entry.Float("delay", 0.6f);
         if (script.delay < 0f) throw entry.Fault(entry.Settings["delay"], "delay cannot be negative");
@@ -111,14 +111,14 @@ internal sealed class HazardParts : IStageCatalogPart
         body.FreezeRotation = true;
         body.Mass = 2f;
         obj.AddComponent<BoxCollider>().Size = Vector2.One;
-        PartKit.Sound(builder, obj, "block_rattle");
+        PrefabKit.Sound(builder, obj, "block_rattle");
         var sprite = obj.CreateChild("Sprite");
-        PartKit.Picture(builder, sprite, "hazard_fallblock", EnemyEffects.HazardOrder);
-        PartKit.Animator(builder, obj, "hazard_fallblock");
+        PrefabKit.Picture(builder, sprite, "hazard_fallblock", EnemyEffects.HazardOrder);
+        PrefabKit.Animator(builder, obj, "hazard_fallblock");
 
         var block = obj.AddComponent<FallBlock>();
-        block.waitBeforeFalling = FireParts.Positive(entry, "wait", 0.6f);
-        block.dieTimer = FireParts.Positive(entry, "fall", 1f);
+        block.waitBeforeFalling = FirePrefabs.Positive(entry, "wait", 0.6f);
+        block.dieTimer = FirePrefabs.Positive(entry, "fall", 1f);
         builder.Register(placement, obj);
     }
 
@@ -134,9 +134,9 @@ internal sealed class HazardParts : IStageCatalogPart
         body.FreezeRotation = true;
         body.Mass = 1f;
         // A hair below the ceiling, so it has not touched the ground above it when it starts to fall.
-        PartKit.TriggerBox(obj, new Vector2(0.45f, IcicleLength - 0.1f), new Vector2(0f, -IcicleLength * 0.5f - 0.05f));
-        PartKit.Picture(builder, obj, "hazard_icicle", EnemyEffects.ProjectileOrder);
-        PartKit.Sound(builder, obj, "ice_shatter");
+        PrefabKit.TriggerBox(obj, new Vector2(0.45f, IcicleLength - 0.1f), new Vector2(0f, -IcicleLength * 0.5f - 0.05f));
+        PrefabKit.Picture(builder, obj, "hazard_icicle", EnemyEffects.ProjectileOrder);
+        PrefabKit.Sound(builder, obj, "ice_shatter");
         var spike = obj.AddComponent<IceSpike>();
         spike.shardsyo = Shatter(builder);
 
@@ -179,7 +179,7 @@ internal sealed class HazardParts : IStageCatalogPart
     private static SpikeTrigger Zone(StageBuilder builder, Vector3 centre, Vector2 size)
     {
         var obj = builder.CreateObject("Icicle Zone", centre);
-        PartKit.TriggerBox(obj, size);
+        PrefabKit.TriggerBox(obj, size);
         return obj.AddComponent<SpikeTrigger>();
     }
 
@@ -200,7 +200,7 @@ internal sealed class HazardParts : IStageCatalogPart
             spread.Radius = 0.8f;
             spread.Enabled = false;
             body.Mass = 1f;
-            PartKit.Picture(builder, shard, "hazard_shard_" + (i % 3), EnemyEffects.EffectOrder);
+            PrefabKit.Picture(builder, shard, "hazard_shard_" + (i % 3), EnemyEffects.EffectOrder);
             shard.AddComponent<Shard>();
             shard.SetActive(false);
             shards[i] = shard;
@@ -223,7 +223,7 @@ internal sealed class HazardParts : IStageCatalogPart
         var box = obj.AddComponent<BoxCollider>();
         box.Size = Vector2.One;
         box.Friction = 0.05f;
-        PartKit.Picture(builder, obj, "hazard_iceblock", EnemyEffects.HazardOrder);
+        PrefabKit.Picture(builder, obj, "hazard_iceblock", EnemyEffects.HazardOrder);
         var ice = obj.AddComponent<Iceblock>();
         ice.speedL = entry.Float("left", 2.5f);
         ice.speedR = entry.Float("right", -2.5f);
@@ -231,8 +231,8 @@ internal sealed class HazardParts : IStageCatalogPart
         // block itself and still see a hero pressed right against it. They run at the height of her middle, clear
         // of her feet.
         ice.rayDistance = entry.Float("ray", 0.25f) + SideInset;
-        ice.colLeft = PartKit.Marker(obj, "Left Side", new Vector2(-0.5f + SideInset, -0.06f));
-        ice.colRight = PartKit.Marker(obj, "Right Side", new Vector2(0.5f - SideInset, -0.06f));
+        ice.colLeft = PrefabKit.Marker(obj, "Left Side", new Vector2(-0.5f + SideInset, -0.06f));
+        ice.colRight = PrefabKit.Marker(obj, "Right Side", new Vector2(0.5f - SideInset, -0.06f));
         builder.Register(placement, obj);
     }
 }

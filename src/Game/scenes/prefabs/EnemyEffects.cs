@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Enemies;
 using QuenbysWorld.Game.Scenes.Stages;
 
-namespace QuenbysWorld.Game.Scenes.Parts;
+namespace QuenbysWorld.Game.Scenes.Prefabs;
 
 /// <summary>
 /// The pieces the enemies and hazards share: the puff where an enemy dies, the stars where it is hit, corpses that
@@ -36,8 +36,8 @@ internal static class EnemyEffects
         var poof = parent.CreateChild("Poof");
         poof.Layer = Layers.Effects;
         poof.Transform.LocalPosition = new Vector3(at, 0f);
-        PartKit.Picture(builder, poof, "enemy_poof_0", EffectOrder);
-        PartKit.Animator(builder, poof, "enemy_poof");
+        PrefabKit.Picture(builder, poof, "enemy_poof_0", EffectOrder);
+        PrefabKit.Animator(builder, poof, "enemy_poof");
         Burst(poof, Smoke, 10, 2.5f, 0f);
         poof.SetActive(false);
         return poof;
@@ -53,9 +53,9 @@ internal static class EnemyEffects
         pow.Tag = "KillBox";
         pow.Layer = GameLayers.Enemy;
         pow.Transform.LocalPosition = new Vector3(at, 0f);
-        PartKit.Picture(builder, pow, "enemy_pow", EffectOrder);
-        PartKit.Animator(builder, pow, "enemy_pow");
-        PartKit.TriggerBox(pow, spring);
+        PrefabKit.Picture(builder, pow, "enemy_pow", EffectOrder);
+        PrefabKit.Animator(builder, pow, "enemy_pow");
+        PrefabKit.TriggerBox(pow, spring);
         pow.SetActive(false);
         return pow;
     }
@@ -66,8 +66,8 @@ internal static class EnemyEffects
         var bonk = parent.CreateChild("Bonk");
         bonk.Layer = Layers.Effects;
         bonk.Transform.LocalPosition = new Vector3(at, 0f);
-        PartKit.Picture(builder, bonk, "enemy_pow", EffectOrder);
-        PartKit.Animator(builder, bonk, "enemy_pow");
+        PrefabKit.Picture(builder, bonk, "enemy_pow", EffectOrder);
+        PrefabKit.Animator(builder, bonk, "enemy_pow");
         Burst(bonk, Pebble, 12, 4f, -20f);
         bonk.SetActive(false);
         return bonk;
@@ -107,7 +107,7 @@ internal static class EnemyEffects
         body.Mass = 1f;
         body.Velocity = velocity;
         body.AngularVelocity = spin;
-        PartKit.Picture(builder, obj, sprite, EffectOrder);
+        PrefabKit.Picture(builder, obj, sprite, EffectOrder);
         obj.AddComponent<DelayKill>().delay = lifetime;
         return obj;
     }
@@ -117,8 +117,8 @@ internal static class EnemyEffects
     {
         var obj = GameObject.CreateTemplate(name);
         obj.Layer = Layers.Effects;
-        PartKit.Picture(builder, obj, sprite, EffectOrder);
-        PartKit.Animator(builder, obj, animation);
+        PrefabKit.Picture(builder, obj, sprite, EffectOrder);
+        PrefabKit.Animator(builder, obj, animation);
         obj.AddComponent<DelayKill>().delay = lifetime;
         return obj;
     }
@@ -129,7 +129,7 @@ internal static class EnemyEffects
         var obj = parent.CreateChild(name);
         obj.Layer = GameLayers.Enemy;
         obj.Transform.LocalPosition = new Vector3(at, 0f);
-        PartKit.TriggerBox(obj, size);
+        PrefabKit.TriggerBox(obj, size);
         var sensor = obj.AddComponent<SideCollider>();
         sensor.isKillbox = killbox;
         sensor.isDetector = detector;
@@ -143,7 +143,7 @@ internal static class EnemyEffects
         obj.Tag = "Enemy";
         obj.Layer = GameLayers.Enemy;
         obj.Transform.LocalPosition = new Vector3(at, 0f);
-        PartKit.TriggerBox(obj, size);
+        PrefabKit.TriggerBox(obj, size);
         return obj;
     }
 }
