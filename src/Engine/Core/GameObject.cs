@@ -104,6 +104,7 @@ public sealed class GameObject
     {
         c.GameObject = this;
         components.Add(c);
+        Interlocked.Increment(ref componentChanges);
         if (IsLive && ActiveInHierarchy) Lifecycle.Activate(c);
     }
 
@@ -151,13 +152,23 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponentRaw(Component c) => components.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        components.Remove(c);
+        Interlocked.Increment(ref componentChanges);
+    }
 
     internal void AddComponentRaw(Component c)
     {
         c.GameObject = this;
         components.Add(c);
+        Interlocked.Increment(ref componentChanges);
     }
+
+    private static long componentChanges;
+
+    /// <summary>Grows whenever any object gains or loses a component: who listens to a contact may have changed.</summary>
+    internal static long ComponentChanges => Interlocked.Read(ref componentChanges);
 
     /// <summary>Fires activation or deactivation handlers down the tree when the effective state changed.</summary>
     internal void OnHierarchyActiveMaybeChanged(bool before)

@@ -45,6 +45,11 @@ public sealed class Transform
         if (PhysicsBelow > 0) GameObject.Scene?.Runtime.Physics.MarkMoved(this);
     }
 
+    private static long hierarchyChanges;
+
+    /// <summary>Grows whenever any transform gains, loses or changes its parent: which body a collider belongs to may have changed.</summary>
+    internal static long HierarchyChanges => Interlocked.Read(ref hierarchyChanges);
+
     /// <summary>Bodies and colliders registered with the physics on this transform and under it.</summary>
     internal int PhysicsBelow;
 
@@ -138,6 +143,7 @@ public sealed class Transform
         if (PhysicsBelow > 0) Parent?.AddPhysicsBelow(-PhysicsBelow);
         Parent = newParent;
         if (PhysicsBelow > 0) newParent?.AddPhysicsBelow(PhysicsBelow);
+        Interlocked.Increment(ref hierarchyChanges);
         if (newParent is null) GameObject.AttachToSceneRoots(GameObject.Scene);
         else
         {
@@ -178,11 +184,13 @@ public sealed class Transform
         child.Parent = this;
         children.Add(child);
         if (child.PhysicsBelow > 0) AddPhysicsBelow(child.PhysicsBelow);
+        Interlocked.Increment(ref hierarchyChanges);
     }
 
     internal void RemoveChildRaw(Transform child)
     {
         if (children.Remove(child) && child.PhysicsBelow > 0) AddPhysicsBelow(-child.PhysicsBelow);
+        Interlocked.Increment(ref hierarchyChanges);
     }
 
     internal void CopyLocalFrom(Transform other)

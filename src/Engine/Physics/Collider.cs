@@ -97,6 +97,7 @@ public abstract class Collider : Component
     internal long SeenVersion = -1;
     internal long SeenHostVersion = -1;
     internal int SeenStructure = -1;
+    internal long SeenHierarchy = -1;
     internal Transform? SeenParent;
     internal long ImplicitPoseVersion = -1;
     internal int FilterLayer = -1;
@@ -153,6 +154,7 @@ public abstract class Collider : Component
         Dirty = true;
         SeenVersion = SeenHostVersion = ImplicitPoseVersion = -1;
         SeenStructure = -1;
+        SeenHierarchy = -1;
         SeenParent = null;
         FilterLayer = -1;
         FilterLive = false;

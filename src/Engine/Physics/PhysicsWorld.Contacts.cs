@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -29,6 +30,10 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public int BeganStep;
         public int SeenStep;
+
+        // Whether a behaviour on either side handles the overlap going on, as of the component change it was asked at.
+        public bool Heard;
+        public long HeardAt;
     }
 
     private readonly record struct TriggerEvent(long Key, Collider A, Collider B, TriggerKind Kind);
@@ -147,20 +152,30 @@ public sealed partial class PhysicsWorld
 
         triggerEvents.Clear();
         endedPairs.Clear();
+        var components = GameObject.ComponentChanges;
         foreach (var (key, pair) in triggerPairs)
         {
-            if (pair.SeenStep != triggerStep && Kept(pair))
-            {
-                CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key).SeenStep = triggerStep;
-                triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.Continue));
-                continue;
-            }
-            if (pair.SeenStep != triggerStep)
+            var kept = pair.SeenStep != triggerStep && Kept(pair);
+            if (pair.SeenStep != triggerStep && !kept)
             {
                 triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.End));
                 endedPairs.Add(key);
+                continue;
             }
-            else triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, pair.BeganStep == triggerStep ? TriggerKind.Begin : TriggerKind.Continue));
+            if (pair.BeganStep == triggerStep)
+            {
+                triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.Begin));
+                continue;
+            }
+            // Most overlaps that go on have nobody to hear it: they are not sorted and sent at all.
+            ref var live = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+            if (kept) live.SeenStep = triggerStep;
+            if (live.HeardAt != components)
+            {
+                live.Heard = ContactMessages.AnyHearsContinue(pair.A, pair.B);
+                live.HeardAt = components;
+            }
+            if (live.Heard) triggerEvents.Add(new TriggerEvent(key, pair.A, pair.B, TriggerKind.Continue));
         }
         foreach (var key in endedPairs) triggerPairs.Remove(key);
         endedPairs.Clear();
@@ -226,6 +241,7 @@ public sealed partial class PhysicsWorld
             pair.A = c.Id < d.Id ? c : d;
             pair.B = c.Id < d.Id ? d : c;
             pair.BeganStep = triggerStep;
+            pair.HeardAt = -1;
         }
         pair.SeenStep = triggerStep;
     }
@@ -246,8 +262,6 @@ public sealed partial class PhysicsWorld
                         ContactMessages.TriggerBegin(e.B, e.A);
                         break;
                     case TriggerKind.Continue:
-                        // Most overlaps that go on have nobody to hear it.
-                        if (!ContactMessages.AnyHearsContinue(e.A, e.B)) break;
                         ContactMessages.TriggerContinue(e.A, e.B);
                         ContactMessages.TriggerContinue(e.B, e.A);
                         break;

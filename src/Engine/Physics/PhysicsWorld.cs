@@ -38,6 +38,11 @@ public sealed partial class PhysicsWorld
     private int syncedMatrix = -1;
     private long syncedLayerChanges = -1;
     private int syncMark = 1;
+    private bool movedSinceStep;
+
+    // The physics engine finds the pairs of moved shapes at every move of a body by code unless told to wait; its
+    // own search, run once before a step, does the same for all of them together.
+    private readonly Action? findNewContacts;
     private int nextId;
     private bool orderDirty;
 
@@ -52,6 +57,8 @@ public sealed partial class PhysicsWorld
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        var find = typeof(ContactManager).GetMethod("FindNewContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        if (find is not null) findNewContacts = (Action)Delegate.CreateDelegate(typeof(Action), world.ContactManager, find);
         triggerQuery = OnTriggerCandidate;
         overlapQuery = OnOverlapCandidate;
         rayQuery = OnRayCandidate;
@@ -126,6 +133,11 @@ public sealed partial class PhysicsWorld
         if (dt <= 0f) return;
         StepCount++;
         SyncTransforms();
+        if (movedSinceStep)
+        {
+            findNewContacts!();
+            movedSinceStep = false;
+        }
         ApplyGravity();
         world.Step(dt);
         rebuiltPairs.Clear();
@@ -264,9 +276,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts a body where game code moved it, waking it and whatever rests on it so nothing is left hanging in the air.</summary>
-    private static void Teleport(ABody body, AVec position, float angle)
+    private void Teleport(ABody body, AVec position, float angle)
     {
-        body.SetTransform(position, angle);
+        // Pairs with what it now overlaps are found once, before the next step, not at every move.
+        if (findNewContacts is null) body.SetTransform(position, angle);
+        else
+        {
+            body.SetTransformIgnoreContacts(ref position, angle);
+            movedSinceStep = true;
+        }
         if (!body.Enabled) return;
         if (body.BodyType != ABodyType.Static) body.Awake = true;
         for (var edge = body.ContactList; edge is not null; edge = edge.Next)
@@ -447,9 +465,12 @@ public sealed partial class PhysicsWorld
         var version = t.Version;
 
         var parentChanged = t.Parent != c.SeenParent;
-        if (c.SeenStructure != structureVersion || version != c.SeenVersion || parentChanged)
+        // Only a body come or gone, or a change of parents somewhere, can give the collider another body: a move cannot.
+        var hierarchy = Transform.HierarchyChanges;
+        if (c.SeenStructure != structureVersion || parentChanged || c.SeenHierarchy != hierarchy)
         {
             c.SeenParent = t.Parent;
+            c.SeenHierarchy = hierarchy;
             var rb = c.GameObject.GetComponentInParent<Rigidbody2D>();
             if (rb is { Body: null }) rb = null;
             if (rb != c.Owner || (rb is null && c.ImplicitBody is null)) Reattach(c, rb);
