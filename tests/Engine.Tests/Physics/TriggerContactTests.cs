@@ -171,6 +171,22 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void ABehaviourAddedDuringAnOverlapHearsItGoOn()
+    {
+        var host = PhysicsKit.Host(gravityY: 0f);
+        var zone = host.Box("Zone", 0f, 0f, 4f, 4f, trigger: true);
+        var crate = host.Box("Crate", 0f, 0f, 1f, 1f, BodyType.Dynamic);
+        // Nothing on either side hears the overlap go on.
+        host.Step(5);
+
+        var ears = crate.Record();
+        host.Step(4);
+
+        Assert.InRange(ears.Continues, 3, 4);
+        Assert.Same(zone, ears.LastOther!.GameObject);
+    }
+
+    [Fact]
     public void ContactsReachTheBodyOwnerThroughAChildSensor()
     {
         var host = PhysicsKit.Host(gravityY: 0f);
