@@ -53,6 +53,16 @@ public class PlayTests
     }
 
     [Fact]
+    public void AFrameOfPlayOnAStageWithoutCopiesAllocatesNothing()
+    {
+        // Mountain 3: walkers turning at walls, pickups, moving platforms; nothing is copied in while it plays.
+        var result = new StageRun(Content, 900, 300).Run(new StageCase("Mountain", 3, null, false));
+
+        Assert.Equal(600, result.FramesMeasured);
+        Assert.Equal(0, result.AllocatingFrames);
+    }
+
+    [Fact]
     public void AStageThatIsNotPlayedIsABenchFault()
     {
         StageResult Result(int measured, int played, int inPlay) => new(
