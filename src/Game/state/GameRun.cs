@@ -18,6 +18,7 @@ public static class GameRun
     {
         GameMaster.ResetStatics();
         LevelScores.ResetStatics();
+        Assists.ResetStatics();
         Player.Vosk_Controlls.ResetStatics();
         Player.CameraFollow.ResetStatics();
         Hud.HUDScript.ResetStatics();
