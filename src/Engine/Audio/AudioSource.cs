@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private AudioClip? clip;
     private float volume = 1f;
     private bool loop;
+    private bool isMusic;
     private bool playing;
     private float time;
     private int voice;
@@ -41,6 +42,18 @@ public sealed class AudioSource : Component
             var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == volume) return;
             volume = v;
+            if (playing) system!.SendVolume(this);
+        }
+    }
+
+    /// <summary>Plays at the music's volume instead of the sounds'. Takes effect at once on a playing source.</summary>
+    public bool IsMusic
+    {
+        get => isMusic;
+        set
+        {
+            if (isMusic == value) return;
+            isMusic = value;
             if (playing) system!.SendVolume(this);
         }
     }
@@ -102,7 +115,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip is null || !Attach()) return;
-        system!.PlayOneShot(clip, volume * volumeScale);
+        system!.PlayOneShot(clip, volume * volumeScale, isMusic);
     }
 
     /// <summary>Joins the audio system if the source may sound now; false (with a warning) when it may not.</summary>
@@ -128,7 +141,7 @@ public sealed class AudioSource : Component
         time = at;
         // The frame that starts a sound does not count towards its position: its time has already passed.
         startFrame = Runtime.Time.FrameCount;
-        system!.Backend.Play(voice, clip!, system.FinalVolume(volume), loop, at);
+        system!.Backend.Play(voice, clip!, system.FinalVolume(this), loop, at);
     }
 
     /// <summary>Moves the play position on by a frame of real time; a non-looping clip that ran out stops.</summary>

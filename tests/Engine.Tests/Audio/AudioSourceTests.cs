@@ -205,6 +205,41 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void TheMusicAndSoundVolumesEachScaleTheirOwnSourcesAtOnce()
+    {
+        var (host, backend, music) = Setup(Clip("theme"), loop: true);
+        music.IsMusic = true;
+        music.Volume = 0.5f;
+        music.Play();
+        var hum = host.ActiveScene.CreateObject("Waterfall").AddComponent<AudioSource>();
+        hum.Clip = Clip("water");
+        hum.Loop = true;
+        host.Step();
+        hum.Play();
+        var audio = host.Runtime.Audio;
+
+        audio.MusicVolume = 0.4f;
+        audio.SoundVolume = 0.5f;
+        Assert.Equal(0.2f, backend.VolumeOf(music.Voice)!.Value, 4);
+        Assert.Equal(0.5f, backend.VolumeOf(hum.Voice)!.Value, 4);
+
+        backend.ClearCalls();
+        music.PlayOneShot(Clip("sting"));
+        hum.PlayOneShot(Clip("splash"));
+        audio.PlayOneShot(Clip("click"));
+        audio.MasterVolume = 0.5f;
+        Assert.Equal(["one-shot sting volume 0.2", "one-shot splash volume 0.5", "one-shot click volume 0.5",
+            $"volume {music.Voice} 0.1", $"volume {hum.Voice} 0.25"], backend.Lines);
+
+        // A source that becomes music takes the music's volume from then on.
+        hum.IsMusic = true;
+        Assert.Equal(0.2f, backend.VolumeOf(hum.Voice)!.Value, 4);
+        audio.SoundVolume = 0f;
+        Assert.Equal(0.2f, backend.VolumeOf(hum.Voice)!.Value, 4);
+        Assert.Equal(0.1f, backend.VolumeOf(music.Voice)!.Value, 4);
+    }
+
+    [Fact]
     public void PausingHoldsEveryPositionUntilResumed()
     {
         var (host, backend, source) = Setup(Clip("theme", 10f), loop: true);
