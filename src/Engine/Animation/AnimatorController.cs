@@ -114,6 +114,30 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>
+    /// Becomes <paramref name="fresh"/>: its parameters, states, clips and transitions, as when a controller file is
+    /// read again after an edit. Every animator playing this controller notices the new version and starts over in
+    /// its default state.
+    /// </summary>
+    public void TakeOver(AnimatorController fresh)
+    {
+        parameters.Clear();
+        parameters.AddRange(fresh.parameters);
+        parametersByName.Clear();
+        foreach (var (name, p) in fresh.parametersByName) parametersByName.Add(name, p);
+        states.Clear();
+        states.AddRange(fresh.states);
+        statesByName.Clear();
+        foreach (var (name, s) in fresh.statesByName) statesByName.Add(name, s);
+        anyStateTransitions.Clear();
+        anyStateTransitions.AddRange(fresh.anyStateTransitions);
+        clips.Clear();
+        clips.AddRange(fresh.clips);
+        DefaultState = fresh.DefaultState;
+        // Past both versions, so no animator takes the new controller for one it has synced with already.
+        Version = Math.Max(Version, fresh.Version) + 1;
+    }
+
     private AnimatorState RequireState(string name, string transition) =>
         FindState(name) ?? throw new ArgumentException($"animator '{Name}': transition {transition} names state '{name}', which is not defined");
 

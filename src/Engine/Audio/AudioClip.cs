@@ -36,9 +36,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    public short[] Samples { get; }
+    public short[] Samples { get; private set; }
 
-    public int SampleRate { get; }
+    public int SampleRate { get; private set; }
 
     public int SampleCount => Samples.Length;
 
@@ -60,6 +60,17 @@ public sealed class AudioClip
 
     /// <summary>Set by the desktop to its device copy of the sound; the engine never looks at it.</summary>
     public object? DeviceHandle { get; set; }
+
+    /// <summary>
+    /// Sounds as <paramref name="fresh"/> from its next play on: a sound read again after an edit. The device copy is
+    /// dropped, so the desktop makes a new one; what plays already plays to its end.
+    /// </summary>
+    public void TakeOver(AudioClip fresh)
+    {
+        Samples = fresh.Samples;
+        SampleRate = fresh.SampleRate;
+        DeviceHandle = null;
+    }
 
     public override string ToString() => Name;
 }

@@ -12,9 +12,10 @@ public sealed record ContentLoadTimes(TimeSpan Sprites, TimeSpan Fonts, TimeSpan
 /// <summary>
 /// Everything under content/ the game draws and plays: sprites by name, fonts, sound effects, music tracks and
 /// animator controllers. <see cref="LoadAll"/> reads and checks every file at start; broken content throws one
-/// <see cref="ContentException"/> listing every fault, and the game does not start with it.
+/// <see cref="ContentException"/> listing every fault, and the game does not start with it. <see cref="Reread"/>
+/// reads it again after an edit, checked the same way (see ContentLibrary.Reload.cs).
 /// </summary>
-public sealed class ContentLibrary
+public sealed partial class ContentLibrary
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BitmapFont> fonts = new(StringComparer.Ordinal);
@@ -69,7 +70,13 @@ public sealed class ContentLibrary
     /// <paramref name="contentRoot"/> (sub-folders included). Faults name files as "content/sprites/player.sprite",
     /// that is, from the content folder's own name down.
     /// </summary>
-    public static ContentLibrary LoadAll(string contentRoot)
+    public static ContentLibrary LoadAll(string contentRoot) => Load(contentRoot, previous: null);
+
+    /// <summary>
+    /// <see cref="LoadAll"/>; with <paramref name="previous"/>, files whose text it read already are not parsed or
+    /// rendered again, and what keeps its name keeps its object (see <see cref="Reread"/>).
+    /// </summary>
+    private static ContentLibrary Load(string contentRoot, ContentLibrary? previous)
     {
         var root = Path.GetFullPath(contentRoot);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"content folder {root} does not exist");
@@ -87,7 +94,7 @@ public sealed class ContentLibrary
 
         var namedFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         var declaredAt = new Dictionary<string, (string File, int Line)>(StringComparer.Ordinal);
-        foreach (var sheet in ParseAll(spriteFiles, faults, SpriteSheet.Parse))
+        foreach (var sheet in library.ParseAll(spriteFiles, faults, SpriteSheet.Parse, previous))
         {
             for (int i = 0; i < sheet.Value.Sprites.Count; i++)
             {
@@ -100,7 +107,7 @@ public sealed class ContentLibrary
                 }
 
                 declaredAt[sprite.Name] = (sheet.File.Display, line);
-                library.sprites[sprite.Name] = sprite;
+                library.sprites[sprite.Name] = library.KeptSprite(previous, sprite);
             }
 
             library.sheets.Add(sheet.Value);
@@ -108,16 +115,16 @@ public sealed class ContentLibrary
 
         var spritesTime = phase.Elapsed;
         phase.Restart();
-        foreach (var font in ParseAll(fontFiles, faults, BitmapFont.Parse))
+        foreach (var font in library.ParseAll(fontFiles, faults, BitmapFont.Parse, previous))
         {
             AddNamed(library.fonts, font.Value.Name, font.Value, font.File, faults, "font", namedFiles);
         }
 
         var fontsTime = phase.Elapsed;
         phase.Restart();
-        var effects = new List<(SourceFile File, SoundEffectDefinition Sound)>();
+        var effects = new List<(SourceFile File, SoundEffectDefinition Sound, bool Unchanged)>();
         var soundAt = new Dictionary<string, (string File, int Line)>(StringComparer.Ordinal);
-        foreach (var file in ParseAll(soundFiles, faults, SoundEffectParser.Parse))
+        foreach (var file in library.ParseAll(soundFiles, faults, SoundEffectParser.Parse, previous))
         {
             foreach (var sound in file.Value)
             {
@@ -128,24 +135,32 @@ public sealed class ContentLibrary
                 }
 
                 soundAt[sound.Name] = (file.File.Display, sound.Line);
-                effects.Add((file.File, sound));
+                effects.Add((file.File, sound, file.Unchanged));
             }
         }
 
         var rendered = new AudioClip[effects.Count];
-        Parallel.For(0, effects.Count, i => rendered[i] = AudioClip.FromFloats(effects[i].Sound.Name, effects[i].Sound.Render(), Synth.SampleRate));
-        for (int i = 0; i < effects.Count; i++) library.sounds[effects[i].Sound.Name] = rendered[i];
+        Parallel.For(0, effects.Count, i => rendered[i] = previous?.RenderedBefore(previous.sounds, effects[i].Sound.Name, effects[i].Unchanged)
+                                               ?? AudioClip.FromFloats(effects[i].Sound.Name, effects[i].Sound.Render(), Synth.SampleRate));
+        for (int i = 0; i < effects.Count; i++)
+            library.sounds[effects[i].Sound.Name] = library.Kept(previous?.sounds, effects[i].Sound.Name, rendered[i], library.changedSounds,
+                static (old, fresh) => old.TakeOver(fresh));
 
         var soundsTime = phase.Elapsed;
         phase.Restart();
-        var tracks = ParseAll(musicFiles, faults, MusicParser.Parse);
+        var tracks = library.ParseAll(musicFiles, faults, MusicParser.Parse, previous);
         var renderedTracks = new MusicTrack[tracks.Count];
         Parallel.For(0, tracks.Count, i =>
         {
             var m = tracks[i].Value;
-            renderedTracks[i] = new MusicTrack(m.Name, AudioClip.FromFloats(m.Name, m.Render(), Synth.SampleRate), m.Loop, m.Tempo);
+            renderedTracks[i] = previous?.RenderedBefore(previous.music, m.Name, tracks[i].Unchanged)
+                                ?? new MusicTrack(m.Name, AudioClip.FromFloats(m.Name, m.Render(), Synth.SampleRate), m.Loop, m.Tempo);
         });
-        for (int i = 0; i < tracks.Count; i++) AddNamed(library.music, renderedTracks[i].Name, renderedTracks[i], tracks[i].File, faults, "music track", namedFiles);
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var track = library.Kept(previous?.music, renderedTracks[i].Name, renderedTracks[i], library.changedMusic, static (old, fresh) => old.TakeOver(fresh));
+            AddNamed(library.music, track.Name, track, tracks[i].File, faults, "music track", namedFiles);
+        }
 
         var musicTime = phase.Elapsed;
         phase.Restart();
@@ -153,9 +168,12 @@ public sealed class ContentLibrary
         // Frames name sprites: with a broken sheet every animation using it would only repeat the same fault.
         if (faults.Count == 0)
         {
-            foreach (var anim in ParseAll(animationFiles, faults, (file, source) => AnimatorFile.Load(file, source, library.sprites)))
+            // Always parsed, unchanged or not: a frame may name a sprite that is gone now.
+            foreach (var anim in library.ParseAll(animationFiles, faults, (file, source) => AnimatorFile.Load(file, source, library.sprites), previous, reuse: false))
             {
-                AddNamed(library.animators, anim.Value.Name, anim.Value, anim.File, faults, "animator controller", namedFiles);
+                var same = anim.Unchanged ? previous!.animators.GetValueOrDefault(anim.Value.Name) : null;
+                var controller = library.Kept(previous?.animators, anim.Value.Name, same ?? anim.Value, library.changedAnimators, static (old, fresh) => old.TakeOver(fresh));
+                AddNamed(library.animators, controller.Name, controller, anim.File, faults, "animator controller", namedFiles);
             }
         }
 
@@ -177,14 +195,23 @@ public sealed class ContentLibrary
         faults.Add(new ContentFault(file.Display, 1, 1, $"another {what} is already named '{name}' ({filesByName[what + ":" + name]})"));
     }
 
-    private static List<(SourceFile File, T Value)> ParseAll<T>(List<SourceFile> files, List<ContentFault> faults, Func<string, string, T> parse)
+    /// <summary>
+    /// Parses every file; one whose text <paramref name="previous"/> read already gives what it gave then, unless
+    /// <paramref name="reuse"/> is false. The texts are kept for the next <see cref="Reread"/>.
+    /// </summary>
+    private List<ParsedFile<T>> ParseAll<T>(List<SourceFile> files, List<ContentFault> faults, Func<string, string, T> parse, ContentLibrary? previous,
+        bool reuse = true)
     {
-        var results = new List<(SourceFile, T)>();
+        var results = new List<ParsedFile<T>>();
         foreach (var file in files)
         {
             try
             {
-                results.Add((file, parse(file.Display, File.ReadAllText(file.FullPath))));
+                var text = File.ReadAllText(file.FullPath);
+                var unchanged = previous is not null && previous.sources.TryGetValue(file.Display, out var before) && before.Text == text;
+                var value = unchanged && reuse && previous!.sources[file.Display].Value is T kept ? kept : parse(file.Display, text);
+                sources[file.Display] = new SourceText(text, value!);
+                results.Add(new ParsedFile<T>(file, value, unchanged));
             }
             catch (ContentException ex)
             {

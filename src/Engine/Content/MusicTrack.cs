@@ -17,10 +17,18 @@ public sealed class MusicTrack
 
     public AudioClip Clip { get; }
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
 
     /// <summary>Quarter notes per minute, for anything that wants to move in time with the music.</summary>
-    public float Tempo { get; }
+    public float Tempo { get; private set; }
+
+    /// <summary>Plays as <paramref name="fresh"/> from its next start: a track read again after an edit.</summary>
+    public void TakeOver(MusicTrack fresh)
+    {
+        Clip.TakeOver(fresh.Clip);
+        Loop = fresh.Loop;
+        Tempo = fresh.Tempo;
+    }
 
     public float Length => Clip.Length;
 
