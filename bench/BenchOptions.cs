@@ -5,7 +5,7 @@ internal sealed record BenchOptions
 {
     public const int DefaultFrames = 1800;
 
-    /// <summary>Frames played per stage after it is in and before the end; the first <see cref="WarmupFrames"/> are not counted.</summary>
+    /// <summary>Frames of play per stage (frames not in play are played but not counted); the first <see cref="WarmupFrames"/> are not measured.</summary>
     public int Frames { get; init; } = DefaultFrames;
 
     public int WarmupFrames => Math.Min(300, Frames / 4);
@@ -34,7 +34,7 @@ internal sealed record BenchOptions
     public const string Usage = """
         usage: dotnet run -c Release --project bench -- [options]
 
-          --frames N       frames played per stage at 60 fps (default 1800)
+          --frames N       frames of play per stage at 60 fps, warm-up included (default 1800)
           --world NAME     only Mountain, Dungeon, Winter, or showcase
           --stage N        only stage N (0 is the training stage; a showcase name with --world showcase)
           --no-window      skip the figures taken in the real window
