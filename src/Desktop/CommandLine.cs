@@ -1,13 +1,12 @@
 using QuenbysWorld.Game.Scenes;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Desktop;
 
 /// <summary>Reads the command line; a bad argument is reported with what was expected.</summary>
 public static class CommandLine
 {
-    public static readonly string[] Worlds = ["Mountain", "Dungeon", "Winter"];
-
-    public const string Usage = $$"""
+    public static readonly string Usage = $$"""
         Usage: QuenbysWorld [options]
 
           --data-dir DIR        where progress is stored (default $XDG_DATA_HOME/{{GameSetup.StoreFolderName}} or ~/.local/share/{{GameSetup.StoreFolderName}})
@@ -16,7 +15,7 @@ public static class CommandLine
           --mute                no sound at all
           --seed N              seed of the game's random numbers
           --scene NAME          start in the named scene (for example Gallery or MainMenu)
-          --stage WORLD:N       start stage N of Mountain, Dungeon or Winter directly (0 is the training stage)
+          --stage WORLD:N       start stage N of a world ({{Worlds.Names}}) directly (0 is the training stage)
           --stage showcase:NAME start in the showcase stage NAME (content/stages/showcase/NAME.stage)
           --screenshot FILE.png save what the window shows after --frames frames, then exit
           --frames N            number of frames to run (with --screenshot; default 60)
@@ -109,15 +108,8 @@ public static class CommandLine
         return name;
     }
 
-    private static (string, int) ParseStage(string text)
-    {
-        var colon = text.IndexOf(':');
-        var world = colon < 0 ? "" : text[..colon];
-        var match = Array.Find(Worlds, w => string.Equals(w, world, StringComparison.OrdinalIgnoreCase));
-        if (match is null || !int.TryParse(text[(colon + 1)..], out var n) || n < 0 || n > 12)
-            throw new CommandLineException($"--stage needs WORLD:N with WORLD one of {string.Join(", ", Worlds)} and N from 0 to 12, not '{text}'");
-        return (match, n);
-    }
+    private static (string, int) ParseStage(string text) =>
+        WorldStage(text) ?? throw new CommandLineException($"--stage needs {WorldStageForm}, not '{text}'");
 
     private static string ParseScreenshot(string file)
     {
@@ -128,14 +120,22 @@ public static class CommandLine
 
     private static (string, int, string) ParseStageMap(string stage, string file)
     {
-        var colon = stage.IndexOf(':');
-        var world = colon < 0 ? "" : stage[..colon];
-        var match = Array.Find(Worlds, w => string.Equals(w, world, StringComparison.OrdinalIgnoreCase));
-        if (match is null || !int.TryParse(stage[(colon + 1)..], out var n) || n < 0 || n > 12)
-            throw new CommandLineException($"--stage-map needs WORLD:N with WORLD one of {string.Join(", ", Worlds)} and N from 0 to 12, not '{stage}'");
+        var (world, n) = WorldStage(stage) ?? throw new CommandLineException($"--stage-map needs {WorldStageForm}, not '{stage}'");
         if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"--stage-map needs a .png file name after the stage, not '{file}'");
-        return (match, n, file);
+        return (world, n, file);
+    }
+
+    private static readonly string WorldStageForm = $"WORLD:N with WORLD one of {Worlds.Names} and N from 0 to {World.LastStage}";
+
+    /// <summary>"winter:3" as the world's own name and the stage number; null for anything else.</summary>
+    private static (string World, int Stage)? WorldStage(string text)
+    {
+        var colon = text.IndexOf(':');
+        var name = colon < 0 ? "" : text[..colon];
+        var world = Worlds.Named(name, StringComparison.OrdinalIgnoreCase);
+        if (world is null || !int.TryParse(text[(colon + 1)..], out var n) || n < 0 || n > World.LastStage) return null;
+        return (world.Name, n);
     }
 }
 

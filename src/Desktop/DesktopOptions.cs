@@ -13,7 +13,7 @@ public sealed record DesktopOptions
 
     public string? Scene { get; init; }
 
-    /// <summary>World name ("Mountain", "Dungeon", "Winter") and stage number to start in directly.</summary>
+    /// <summary>A world's name (<see cref="Game.State.World.Name"/>) and stage number to start in directly.</summary>
     public (string World, int Stage)? Stage { get; init; }
 
     /// <summary>A showcase stage (content/stages/showcase/NAME.stage) to start in directly.</summary>

@@ -14,10 +14,7 @@ public sealed class DisplayStars : Behaviour
 
     private readonly CountText shown = new();
 
-    /// <summary>Stars over all worlds.</summary>
-    public static int TotalStars => GameMaster.toMwStars + GameMaster.toDwStars + GameMaster.toWwStars;
-
     protected override void OnStartup() => guit = GetComponent<ScreenText>()!;
 
-    protected override void OnFrame() => guit.Text = shown.Number(TotalStars);
+    protected override void OnFrame() => guit.Text = shown.Number(Worlds.TotalStars);
 }

@@ -18,9 +18,6 @@ namespace QuenbysWorld.Game.Hud;
 //   playing  --Pause-->     paused      --Pause / Continue--> playing;  --Menu--> the main menu
 public sealed partial class HUDScript
 {
-    /// <summary>A world's last stage: its next-stage button leads back to the menu.</summary>
-    public const int LastStage = 12;
-
     // Stage clear: the window comes 1.2 s after the exit, its first star 0.8 s after the window, the others 0.4 s
     // apart, and the buttons 0.5 s after the last star (0.9 s after the window without stars).
     public const float ClearAdWait = 0.2f;
@@ -230,7 +227,7 @@ public sealed partial class HUDScript
     public void NextStage()
     {
         if (leaving) return;
-        if (GameMaster.stageID == LastStage)
+        if (GameMaster.stageID == World.LastStage)
         {
             Menu();
             return;

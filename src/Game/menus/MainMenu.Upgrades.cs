@@ -188,24 +188,23 @@ public sealed partial class MainMenu
         canUpgrade = true;
     }
 
-    public void UnlockW2() => Unlock(2, w2Price, "w2u", wuDialogs[0], w2Locked);
+    public void UnlockW2() => Unlock(Worlds.Dungeon, w2Price, wuDialogs[0], w2Locked);
 
-    public void UnlockW3() => Unlock(3, w3Price, "w3u", wuDialogs[1], w3Locked);
+    public void UnlockW3() => Unlock(Worlds.Winter, w3Price, wuDialogs[1], w3Locked);
 
     /// <summary>Too few coins close the dialog and change nothing.</summary>
-    private void Unlock(int world, int price, string key, GameObject dialog, GameObject lockOverlay)
+    private void Unlock(World world, int price, GameObject dialog, GameObject lockOverlay)
     {
         if (GameMaster.totalCoins < price)
         {
             dialog.SetActive(false);
             return;
         }
-        if (world == 2) GameMaster.w2Unlocked = 1;
-        else GameMaster.w3Unlocked = 1;
+        world.Open();
         GameMaster.totalCoins -= price;
         using (Runtime.Store.Together())
         {
-            Runtime.Store.SetInt(key, 1);
+            Runtime.Store.SetInt(world.UnlockKey!, 1);
             Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
         }
         dialog.SetActive(false);

@@ -27,8 +27,8 @@ public sealed partial class MainMenu : Behaviour
 {
     public const string ObjectName = "MainMenu";
 
-    /// <summary>What each world offers: 12 stages of at most 3 stars.</summary>
-    public const string StarTotalSuffix = " / 36";
+    /// <summary>What each world offers: its stages of at most 3 stars each.</summary>
+    public static readonly string StarTotalSuffix = " / " + World.LastStage * World.StarsPerStage;
 
     // ---- navigation, dialogs and the star totals ----
 
@@ -89,9 +89,7 @@ public sealed partial class MainMenu : Behaviour
     {
         Instance = this;
         // The stage buttons add their stars in their start-ups, which all come after this.
-        GameMaster.toMwStars = 0;
-        GameMaster.toDwStars = 0;
-        GameMaster.toWwStars = 0;
+        foreach (var world in Worlds.All) world.Stars = 0;
     }
 
     protected override void OnRemove()
@@ -122,8 +120,8 @@ public sealed partial class MainMenu : Behaviour
         }
 
         rateButton.SetActive(gmObject.levelsPlayed > 1);
-        if (GameMaster.w2Unlocked == 1) w2Locked.SetActive(false);
-        if (GameMaster.w3Unlocked == 1) w3Locked.SetActive(false);
+        if (Worlds.Dungeon.IsOpen) w2Locked.SetActive(false);
+        if (Worlds.Winter.IsOpen) w3Locked.SetActive(false);
 
         currentPosition = GameMaster.menuPoint;
         gmObject.canContinue = true;
@@ -167,9 +165,9 @@ public sealed partial class MainMenu : Behaviour
 
     protected override void OnFrame()
     {
-        ShowStars(mwStarText, GameMaster.toMwStars, ref shownMwStars);
-        ShowStars(dwStarText, GameMaster.toDwStars, ref shownDwStars);
-        ShowStars(wwStarText, GameMaster.toWwStars, ref shownWwStars);
+        ShowStars(mwStarText, Worlds.Mountain.Stars, ref shownMwStars);
+        ShowStars(dwStarText, Worlds.Dungeon.Stars, ref shownDwStars);
+        ShowStars(wwStarText, Worlds.Winter.Stars, ref shownWwStars);
         ShowStatus();
 
         var deeper = currentPosition > 1;
@@ -237,14 +235,14 @@ public sealed partial class MainMenu : Behaviour
     public void But_World2()
     {
         PlayClick();
-        if (GameMaster.w2Unlocked == 1) StartWorld(2);
+        if (Worlds.Dungeon.IsOpen) StartWorld(2);
         else wuDialogs[0].SetActive(true);
     }
 
     public void But_World3()
     {
         PlayClick();
-        if (GameMaster.w3Unlocked == 1) StartWorld(3);
+        if (Worlds.Winter.IsOpen) StartWorld(3);
         else wuDialogs[1].SetActive(true);
     }
 
@@ -361,8 +359,7 @@ public sealed partial class MainMenu : Behaviour
         menuAni.SetTrigger("WSo");
         yield return Wait.Seconds(waitDelay);
         moving = false;
-        GameMaster.menuPoint = world + 2;
-        currentPosition = world + 2;
+        GameMaster.menuPoint = currentPosition = Worlds.All[world - 1].MenuPoint;
         menuAni.SetTrigger(world switch { 1 => "W1i", 2 => "W2i", _ => "W3i" });
         yield return Wait.Seconds(panelArriveTime);
         canBack = true;

@@ -15,7 +15,7 @@ public sealed class StageButtonScript : Behaviour
     /// <summary>The stored key of the stage's result, such as "s2-7".</summary>
     public string stageID = "";
 
-    /// <summary>"Mountain", "Dungeon" or "Winter".</summary>
+    /// <summary>The <see cref="World.Name"/> of the stage's world.</summary>
     public string worldID = "";
 
     public bool firstStage;
@@ -54,15 +54,7 @@ public sealed class StageButtonScript : Behaviour
 
         canPlay = true;
 
-        if (lvlScore != 4)
-        {
-            switch (worldID)
-            {
-                case "Mountain": GameMaster.toMwStars += lvlScore; break;
-                case "Dungeon": GameMaster.toDwStars += lvlScore; break;
-                case "Winter": GameMaster.toWwStars += lvlScore; break;
-            }
-        }
+        if (lvlScore != 4 && Worlds.Named(worldID) is { } world) world.Stars += lvlScore;
 
         if (firstStage || prevStage!.lvlScore >= 1) unlocked = true;
         butImage.Color = unlocked ? enabledCol : disabledCol;

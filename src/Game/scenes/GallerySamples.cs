@@ -1,6 +1,7 @@
 using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Game.Scenes.Stages;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Scenes;
 
@@ -44,7 +45,7 @@ public static class GallerySamples
             }
         }
         if (faults.Count > 0) throw new ContentException(faults);
-        return samples.OrderBy(s => Array.IndexOf(StageMapParser.Worlds, s.Map.World)).ToList();
+        return samples.OrderBy(s => Worlds.Named(s.Map.World)!.BuildIndex).ToList();
     }
 
     private static GallerySample Check(StageMap map, ContentLibrary content)

@@ -26,16 +26,11 @@ public static class GameSetup
 
     public const int GalleryBuildIndex = 5;
 
-    /// <summary>The worlds in their order, with the names of their scenes (build indexes 2, 3, 4).</summary>
-    public static readonly IReadOnlyList<(string World, string Scene, int BuildIndex)> Worlds =
-    [
-        ("Mountain", "MountainWorld", 2),
-        ("Dungeon", "DungeonWorld", 3),
-        ("Winter", "WinterWorld", 4),
-    ];
+    /// <summary>The worlds in their order, for a host that lists them or starts in one.</summary>
+    public static IReadOnlyList<World> Worlds => State.Worlds.All;
 
     /// <summary>The highest stage number of a world; stage 0 is the training stage.</summary>
-    public const int LastStage = 12;
+    public const int LastStage = World.LastStage;
 
     private static readonly ConditionalWeakTable<GameRuntime, SceneAssembly> Assemblies = new();
 
@@ -50,8 +45,8 @@ public static class GameSetup
         var scenes = runtime.Scenes;
         scenes.Register(StartScene, 0, assembly.BuildStart);
         scenes.Register(MenuScene, 1, assembly.BuildMenu);
-        foreach (var (world, scene, index) in Worlds)
-            scenes.Register(scene, index, s => assembly.BuildWorld(s, world));
+        foreach (var world in Worlds)
+            scenes.Register(world.Scene, world.BuildIndex, s => assembly.BuildWorld(s, world));
         if (content.Library is { } library) scenes.Register(GalleryScene, GalleryBuildIndex, s => Scenes.GalleryScene.Build(s, library, content.GallerySamples));
     }
 
@@ -76,11 +71,11 @@ public static class GameSetup
             return;
         }
 
-        foreach (var (world, scene, _) in Worlds)
+        foreach (var world in Worlds)
         {
-            if (scene == sceneName)
+            if (world.Scene == sceneName)
             {
-                Begin(runtime, world, 1);
+                Begin(runtime, world.Name, 1);
                 return;
             }
         }
@@ -101,8 +96,8 @@ public static class GameSetup
     /// </summary>
     public static void Begin(GameRuntime runtime, string world, int stage)
     {
-        if (GameMaster.WorldScene(world) is null)
-            throw new ArgumentException($"no world named '{world}' (the worlds are Mountain, Dungeon and Winter)", nameof(world));
+        if (State.Worlds.Named(world) is null)
+            throw new ArgumentException($"no world named '{world}' (the worlds are {State.Worlds.Names})", nameof(world));
         if (stage is < 0 or > LastStage)
             throw new ArgumentOutOfRangeException(nameof(stage), stage, $"a world has stages 1 to {LastStage} (and the training stage 0)");
         var assembly = Assembly(runtime);

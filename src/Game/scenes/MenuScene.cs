@@ -6,6 +6,7 @@ using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Scenes.Menu;
 using QuenbysWorld.Game.Scenes.Stages;
+using QuenbysWorld.Game.State;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
 namespace QuenbysWorld.Game.Scenes;
@@ -20,12 +21,6 @@ namespace QuenbysWorld.Game.Scenes;
 /// </summary>
 internal static class MenuScene
 {
-    /// <summary>Coins to unlock the Dungeon: most of the Mountain's coins (its stages hold about 400 to 600).</summary>
-    public const int World2Price = 300;
-
-    /// <summary>Coins to unlock the Winter world: most of the Dungeon's coins with what is left over from the Mountain.</summary>
-    public const int World3Price = 400;
-
     /// <summary>The reward chest opens again four hours after it was last opened.</summary>
     public const float ChestWaitMs = 4f * 60f * 60f * 1000f;
 
@@ -40,7 +35,7 @@ internal static class MenuScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera2D>();
-        camera.BackgroundColor = StageLook.Sky("mountain");
+        camera.BackgroundColor = ThemeLook.Of(Worlds.Mountain.Theme).Sky;
 
         var root = scene.CreateObject(MainMenu.ObjectName);
         root.AddComponent<MenuCanvasFit>().canvas = Canvas(root, 0);

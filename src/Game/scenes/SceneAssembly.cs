@@ -173,26 +173,19 @@ internal sealed class SceneAssembly
 
     // ---------------------------------------------------------------- the worlds
 
-    private static readonly Dictionary<string, (Color Sky, string Ground, int Song)> WorldLooks = new()
-    {
-        ["Mountain"] = (Palette.DeepSky, "standin_ground_mountain", 1),
-        ["Dungeon"] = (Palette.Plum, "standin_ground_dungeon", 2),
-        ["Winter"] = (Palette.Mist, "standin_ground_winter", 3),
-    };
-
     /// <summary>
     /// A world scene: its stage loader, its stage results and every stage as an inactive object, built a stage at a
     /// time so an asynchronous load spreads the work over frames and the loading bar moves.
     /// </summary>
-    public IEnumerable<float> BuildWorld(Scene scene, string world)
+    public IEnumerable<float> BuildWorld(Scene scene, World world)
     {
         scene.CreateObject("Stage Results").AddComponent<LevelScores>();
         var loader = scene.CreateObject("Stage Loader").AddComponent<StageLoader>();
 
-        var stages = new GameObject[GameSetup.LastStage + 1];
+        var stages = new GameObject[World.LastStage + 1];
         for (var i = 0; i < stages.Length; i++)
         {
-            var map = i == 0 && Showcase is { } showcase && showcase.World == world ? showcase : content.Stages.Get(world, i);
+            var map = i == 0 && Showcase is { } showcase && showcase.World == world.Name ? showcase : content.Stages.Get(world.Name, i);
             stages[i] = map is null ? BuildStandInStage(scene, world, i) : BuildMapStage(scene, map, i);
             // A stage takes a millisecond or two to build: a few of them a frame keep the bar moving and the
             // wait short.
@@ -229,22 +222,21 @@ internal sealed class SceneAssembly
     public StageMap? Showcase { get; set; }
 
     /// <summary>A stage until the world's real stages are built: a floor to stand on under the world's sky.</summary>
-    private GameObject BuildStandInStage(Scene scene, string world, int number)
+    private GameObject BuildStandInStage(Scene scene, World world, int number)
     {
-        var look = WorldLooks[world];
         var stage = scene.CreateObject("Stage " + number);
         var camera = stage.CreateChild("Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera2D>().BackgroundColor = look.Sky;
+        camera.AddComponent<Camera2D>().BackgroundColor = ThemeLook.Of(world.Theme).StandInSky;
         var floor = stage.CreateChild("Ground");
         floor.Tag = "Ground";
         floor.Transform.Position = new Vector3(-11, -5.625f, 0);
         var r = floor.AddComponent<SpriteRenderer>();
-        r.Sprite = content.Sprite(look.Ground);
+        r.Sprite = content.Sprite("standin_ground_" + world.Theme);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.TiledSize = new Vector2(22, 2);
         r.SortingOrder = 0;
-        AddStandInFlow(stage, look.Song, "");
+        AddStandInFlow(stage, world.Song, "");
         stage.SetActive(false);
         return stage;
     }

@@ -70,7 +70,7 @@ public sealed class StageStandIn : Behaviour
 
     private void Next()
     {
-        if (GameMaster.stageID >= GameSetup.LastStage) gm.ToMainMenu();
+        if (GameMaster.stageID >= World.LastStage) gm.ToMainMenu();
         else gm.ToNextStage();
     }
 }

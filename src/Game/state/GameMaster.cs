@@ -20,7 +20,7 @@ public sealed class GameMaster : Behaviour
 
     // ---- shared state, one set per thread that plays a game; GameRun.ResetStatics starts it afresh (all 0) ----
 
-    /// <summary>Stage being played within its world; the last stage of a world is 12.</summary>
+    /// <summary>Stage being played within its world; the last stage of a world is <see cref="World.LastStage"/>.</summary>
     [ThreadStatic] public static int stageID;
 
     /// <summary>Where the main menu opens: 0 and 1 the main panel, 3 to 5 the stage panel of world 1 to 3.</summary>
@@ -50,6 +50,7 @@ public sealed class GameMaster : Behaviour
     /// <summary>Slingshot capacity: 5, 10, 15 or 20 ("mA").</summary>
     [ThreadStatic] public static int maxAmmo;
 
+    /// <summary>The stars of each world's stages (<see cref="World.Stars"/>), added up by the menu's stage buttons.</summary>
     [ThreadStatic] public static int toMwStars;
     [ThreadStatic] public static int toDwStars;
     [ThreadStatic] public static int toWwStars;
@@ -75,7 +76,7 @@ public sealed class GameMaster : Behaviour
     /// <summary>The stage load in progress; null between loads.</summary>
     public AsyncSceneLoad? operation;
 
-    /// <summary>"Mountain", "Dungeon" or "Winter"; null until the menu starts a stage.</summary>
+    /// <summary>The <see cref="World.Name"/> of the world being played; null until the menu starts a stage.</summary>
     public string? worldID;
 
     /// <summary>Goes straight on to the main menu at start-up (for builds that skip the splash).</summary>
@@ -138,8 +139,7 @@ public sealed class GameMaster : Behaviour
         isSoundOn = store.GetInt("SoundOn");
         isMusicOn = store.GetInt("MusicOn");
         totalCoins = store.GetInt("totCo");
-        w2Unlocked = store.GetInt("w2u");
-        w3Unlocked = store.GetInt("w3u");
+        foreach (var world in Worlds.All) world.ReadUnlock(store);
         levelsPlayed = store.GetInt("lplyd");
         maxHp = store.GetInt("mH");
         maxAmmo = store.GetInt("mA");
@@ -223,12 +223,7 @@ public sealed class GameMaster : Behaviour
     public void ToMainMenu()
     {
         Runtime.Log.Info("Hello");
-        switch (worldID)
-        {
-            case "Mountain": menuPoint = 3; break;
-            case "Dungeon": menuPoint = 4; break;
-            case "Winter": menuPoint = 5; break;
-        }
+        if (Worlds.Named(worldID) is { } world) menuPoint = world.MenuPoint;
         StartSequence(GoMain());
     }
 
@@ -277,13 +272,7 @@ public sealed class GameMaster : Behaviour
     }
 
     /// <summary>The scene of a world: "Mountain" → "MountainWorld"; null for anything else.</summary>
-    public static string? WorldScene(string? world) => world switch
-    {
-        "Mountain" => "MountainWorld",
-        "Dungeon" => "DungeonWorld",
-        "Winter" => "WinterWorld",
-        _ => null,
-    };
+    public static string? WorldScene(string? world) => Worlds.Named(world)?.Scene;
 
     public void ToNextStage()
     {

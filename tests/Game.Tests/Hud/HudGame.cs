@@ -64,8 +64,8 @@ internal sealed class HudGame
         var scenes = Host.Runtime.Scenes;
         scenes.Register(GameSetup.StartScene, 0, Assembly.BuildStart);
         scenes.Register(GameSetup.MenuScene, 1, Assembly.BuildMenu);
-        foreach (var (w, scene, index) in GameSetup.Worlds)
-            scenes.Register(scene, index, s => Assembly.BuildWorld(s, w));
+        foreach (var w in Worlds.All)
+            scenes.Register(w.Scene, w.BuildIndex, s => Assembly.BuildWorld(s, w));
         Assembly.DirectStage = (world, 0);
         if (map is not null) Assembly.Showcase = StageMapParser.Parse("hud-test.stage", map);
 

@@ -128,7 +128,7 @@ public class StageClearTests
     {
         var game = new HudGame(adsFail: false).Settle();
         game.WaitForAd();
-        GameMaster.stageID = HUDScript.LastStage;
+        GameMaster.stageID = World.LastStage;
         game.Hud.NextStage();
         Assert.True(game.Ads.IsShowingAd);
         game.Ads.ShownAd!.Dismiss();
@@ -138,7 +138,7 @@ public class StageClearTests
         Assert.Equal(1, game.Logged("HandleInterstitialOpened event received"));
         Assert.Equal(1, game.Logged("Hello"));
         Assert.Equal(3, GameMaster.menuPoint);
-        Assert.Equal(HUDScript.LastStage, GameMaster.stageID);
+        Assert.Equal(World.LastStage, GameMaster.stageID);
     }
 
     [Fact]

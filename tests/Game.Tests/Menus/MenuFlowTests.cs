@@ -75,7 +75,7 @@ public class MenuFlowTests
         Assert.True(menu.wuDialogs[0].ActiveSelf);
         game.StepSeconds(0.3);
         game.Tap("Unlock Dungeon");
-        Assert.Equal((480 - Game.Scenes.MenuScene.World2Price, 1, 1), (GameMaster.totalCoins, GameMaster.w2Unlocked, game.Store.GetInt("w2u")));
+        Assert.Equal((480 - Worlds.Dungeon.UnlockPrice, 1, 1), (GameMaster.totalCoins, GameMaster.w2Unlocked, game.Store.GetInt("w2u")));
 
         game.Tap("Dungeon");
         game.StepSeconds(0.7);

@@ -144,7 +144,7 @@ public class UpgradeTests
     [InlineData(3)]
     public void UnlockingAWorldWithExactlyItsPriceLeavesNoCoinsAndOpensItForGood(int world)
     {
-        var price = world == 2 ? MenuScene.World2Price : MenuScene.World3Price;
+        var price = world == 2 ? Worlds.Dungeon.UnlockPrice : Worlds.Winter.UnlockPrice;
         var game = Shop(price);
         var menu = game.Menu;
         var dialog = menu.wuDialogs[world - 2];
@@ -175,7 +175,7 @@ public class UpgradeTests
     [Fact]
     public void OneCoinShortTheUnlockOnlyClosesItsDialog()
     {
-        var game = Shop(MenuScene.World2Price - 1);
+        var game = Shop(Worlds.Dungeon.UnlockPrice - 1);
         var menu = game.Menu;
         menu.wuDialogs[0].SetActive(true);
         game.Sound.ClearCalls();
@@ -183,7 +183,7 @@ public class UpgradeTests
         menu.UnlockW2();
 
         Assert.False(menu.wuDialogs[0].ActiveSelf);
-        Assert.Equal((MenuScene.World2Price - 1, 0), (GameMaster.totalCoins, GameMaster.w2Unlocked));
+        Assert.Equal((Worlds.Dungeon.UnlockPrice - 1, 0), (GameMaster.totalCoins, GameMaster.w2Unlocked));
         Assert.False(game.Store.HasKey("w2u"));
         Assert.True(menu.w2Locked.ActiveSelf);
         Assert.Empty(game.SoundsPlayed());

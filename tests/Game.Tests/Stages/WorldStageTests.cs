@@ -1,6 +1,7 @@
 using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.Scenes.Stages.Proof;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Tests.Stages;
 
@@ -11,23 +12,23 @@ namespace QuenbysWorld.Game.Tests.Stages;
 /// </summary>
 public class WorldStageTests
 {
-    private static readonly Lazy<Dictionary<string, StageMap[]>> Worlds = new(() => StageMapParser.Worlds.ToDictionary(
+    private static readonly Lazy<Dictionary<string, StageMap[]>> Maps = new(() => Worlds.All.Select(w => w.Name).ToDictionary(
         w => w,
-        w => Enumerable.Range(1, GameSetup.LastStage).Select(n => StageFiles.Read($"{w.ToLowerInvariant()}/{n:00}.stage")).ToArray()));
+        w => Enumerable.Range(1, World.LastStage).Select(n => StageFiles.Read($"{w.ToLowerInvariant()}/{n:00}.stage")).ToArray()));
 
-    private static StageMap Stage(string world, int n) => Worlds.Value[world][n - 1];
+    private static StageMap Stage(string world, int n) => Maps.Value[world][n - 1];
 
     /// <summary>Every stage of the game in the order a player meets them.</summary>
     private static IEnumerable<(string World, int Number, StageMap Map)> InPlayOrder() =>
-        StageMapParser.Worlds.SelectMany(w => Enumerable.Range(1, GameSetup.LastStage).Select(n => (w, n, Stage(w, n))));
+        Worlds.All.Select(w => w.Name).SelectMany(w => Enumerable.Range(1, World.LastStage).Select(n => (w, n, Stage(w, n))));
 
-    public static TheoryData<string> WorldNames() => new(StageMapParser.Worlds);
+    public static TheoryData<string> WorldNames() => new(Worlds.All.Select(w => w.Name));
 
     public static TheoryData<string, int> Numbers()
     {
         var data = new TheoryData<string, int>();
-        foreach (var world in StageMapParser.Worlds)
-            for (var n = 1; n <= GameSetup.LastStage; n++) data.Add(world, n);
+        foreach (var (world, _, _) in Worlds.All)
+            for (var n = 1; n <= World.LastStage; n++) data.Add(world, n);
         return data;
     }
 
@@ -58,7 +59,7 @@ public class WorldStageTests
     [MemberData(nameof(WorldNames))]
     public void AWorldKeepsToOneSongAndNoTwoStagesShareATitle(string world)
     {
-        var stages = Worlds.Value[world];
+        var stages = Maps.Value[world];
         Assert.Single(stages.Select(m => m.HeaderInt("song", 0)).Distinct());
         var titles = InPlayOrder().Select(s => s.Map.HeaderText("title", "")).ToList();
         Assert.Equal(titles.Count, titles.Distinct().Count());
@@ -122,15 +123,15 @@ public class WorldStageTests
     [MemberData(nameof(WorldNames))]
     public void EachWorldGrowsHarderToItsFinale(string world)
     {
-        var threats = Worlds.Value[world].Select(Threats).ToArray();
-        var finale = threats[GameSetup.LastStage - 1];
+        var threats = Maps.Value[world].Select(Threats).ToArray();
+        var finale = threats[World.LastStage - 1];
         // The three last stages bring the most kinds together, the finale at least as many as any stage.
         for (var n = 1; n <= 9; n++)
             Assert.True(threats[n - 1].Kinds < finale.Kinds, $"{world} stage {n} has {threats[n - 1].Kinds} kinds of threat, the finale {finale.Kinds}");
         Assert.True(finale.Kinds >= threats.Max(t => t.Kinds));
         Assert.True(finale.Things >= threats.Take(9).Max(t => t.Things), "the finale has as much to face as any stage before the last three");
-        var last = Stage(world, GameSetup.LastStage);
-        Assert.True(last.Width >= Worlds.Value[world].Max(m => m.Width) && Count(last, e => e.Kind == "checkpoint") >= 2,
+        var last = Stage(world, World.LastStage);
+        Assert.True(last.Width >= Maps.Value[world].Max(m => m.Width) && Count(last, e => e.Kind == "checkpoint") >= 2,
             $"{world}'s finale is its longest stage, with two checkpoints");
     }
 
@@ -140,15 +141,15 @@ public class WorldStageTests
     [InlineData("Dungeon", "Winter")]
     public void EachWorldIsHarderThanTheOneBefore(string before, string after)
     {
-        for (var n = 1; n <= GameSetup.LastStage; n++)
+        for (var n = 1; n <= World.LastStage; n++)
         {
             var (earlier, later) = (Threats(Stage(before, n)), Threats(Stage(after, n)));
             Assert.True(later.Kinds >= earlier.Kinds, $"{after} stage {n} has {later.Kinds} kinds of threat, {before} stage {n} {earlier.Kinds}");
         }
-        Assert.True(Worlds.Value[after].Sum(m => Threats(m).Things) > Worlds.Value[before].Sum(m => Threats(m).Things));
+        Assert.True(Maps.Value[after].Sum(m => Threats(m).Things) > Maps.Value[before].Sum(m => Threats(m).Things));
     }
 
     [Fact]
     public void TheLastStageOfTheGameIsItsWidest() =>
-        Assert.Equal(InPlayOrder().Max(s => s.Map.Width), Stage("Winter", GameSetup.LastStage).Width);
+        Assert.Equal(InPlayOrder().Max(s => s.Map.Width), Stage("Winter", World.LastStage).Width);
 }

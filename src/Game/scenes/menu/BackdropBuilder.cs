@@ -33,9 +33,9 @@ internal static class BackdropBuilder
         var skies = new Color[worlds.Length];
         for (var w = 0; w < worlds.Length; w++)
         {
-            var theme = worlds[w].Theme;
-            skies[w] = StageLook.Sky(theme);
-            lands[w] = backdrop.CreateChild(worlds[w].Title + " Landscape");
+            var theme = worlds[w].World.Theme;
+            skies[w] = ThemeLook.Of(theme).Sky;
+            lands[w] = backdrop.CreateChild(worlds[w].World.Name + " Landscape");
             for (var i = 0; i < Layers.Length; i++)
             {
                 if (art.Sprite($"{theme}_bg_{Layers[i]}") is not { } sprite) continue;

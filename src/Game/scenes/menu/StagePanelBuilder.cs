@@ -20,7 +20,7 @@ internal static class StagePanelBuilder
     {
         var kit = canvas.Kit(nameof(StagePanelBuilder));
         var menu = canvas.Menu;
-        var (name, _, buildIndex) = GameSetup.Worlds[world];
+        var (name, _, buildIndex) = MenuWorlds.All[world].World;
         var panel = MenuCanvas.PanelRoot(panels, "StagePanel" + (world + 1));
         switch (world)
         {
@@ -30,7 +30,7 @@ internal static class StagePanelBuilder
         }
         var board = kit.Panel(panel, "Board");
         board.GetComponent<UiRect>()!.AnchorAt(Centre, new Vector2(0f, 62f), new Vector2(1128f, 480f));
-        ShadowedText(board, "Title", MenuWorlds.All[world].Title, Top, new Vector2(0f, 36f), new Vector2(600f, 50f), 45f, Palette.Gold, Palette.Night);
+        ShadowedText(board, "Title", name, Top, new Vector2(0f, 36f), new Vector2(600f, 50f), 45f, Palette.Gold, Palette.Night);
         var topRight = new Vector2(1f, 0f);
         kit.Icon(board, "Star", "ui_star_full", topRight, new Vector2(-228f, 36f), 3f);
         // The world card's star total, repeated.
@@ -39,7 +39,7 @@ internal static class StagePanelBuilder
             TextAlignment.Right));
 
         StageButtonScript? previous = null;
-        for (var stage = 1; stage <= GameSetup.LastStage; stage++)
+        for (var stage = 1; stage <= World.LastStage; stage++)
         {
             int column = (stage - 1) % 6, row = (stage - 1) / 6;
             var at = new Vector2(-425f + column * 170f, -22f + row * 176f);

@@ -12,17 +12,17 @@ internal static class UnlockDialogBuilder
     {
         var kit = canvas.Kit(nameof(UnlockDialogBuilder));
         var menu = canvas.Menu;
-        var world = MenuWorlds.All[index + 1];
-        var price = index == 0 ? MenuScene.World2Price : MenuScene.World3Price;
-        var (dialog, panel) = canvas.Dialog(kit, "UnlockDialog" + (index + 2), "Unlock the " + world.Name, new Vector2(780f, 420f));
+        var look = MenuWorlds.All[index + 1];
+        var world = look.World;
+        var (dialog, panel) = canvas.Dialog(kit, "UnlockDialog" + (index + 2), "Unlock the " + look.Offered, new Vector2(780f, 420f));
         MenuCanvas.Body(panel, "Open its twelve stages for good:", new Vector2(0f, -50f), 660f, 50f);
         kit.Icon(panel, "Coin", "ui_coin", Centre, new Vector2(-52f, 40f), 3f);
-        ShadowedText(panel, "Price", price.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(30f, 42f), new Vector2(140f, 50f), 45f,
+        ShadowedText(panel, "Price", world.UnlockPrice.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(30f, 42f), new Vector2(140f, 50f), 45f,
             Palette.Gold, Palette.Night);
-        var unlock = kit.LabelButton(panel, "Unlock " + world.Title, "Unlock", Bottom, new Vector2(-120f, -40f));
+        var unlock = kit.LabelButton(panel, "Unlock " + world.Name, "Unlock", Bottom, new Vector2(-120f, -40f));
         kit.Press(unlock, index == 0 ? menu.UnlockW2 : menu.UnlockW3);
         canvas.Preferred.Add(unlock);
-        kit.Press(kit.LabelButton(panel, "Keep " + world.Title + " Locked", "Not now", Bottom, new Vector2(120f, -40f)), () => menu.CloseUnlockDialog(index));
+        kit.Press(kit.LabelButton(panel, "Keep " + world.Name + " Locked", "Not now", Bottom, new Vector2(120f, -40f)), () => menu.CloseUnlockDialog(index));
         var list = menu.wuDialogs;
         Array.Resize(ref list, Math.Max(list.Length, index + 1));
         list[index] = dialog;

@@ -44,14 +44,6 @@ internal sealed class HudPrefabs : IStagePrefabs
     public const string ClickSound = "click";
     public const string GameOverSound = "game_over";
 
-    /// <summary>A stage without a "song" of its own plays its world's track.</summary>
-    public static int WorldSong(string world) => world switch
-    {
-        "Dungeon" => 2,
-        "Winter" => 3,
-        _ => 1,
-    };
-
     public static readonly Color Title = Palette.Gold;
     public static readonly Color GameOverTitle = Palette.Orange;
 
@@ -78,7 +70,8 @@ internal sealed class HudPrefabs : IStagePrefabs
             Canvas(obj, CanvasOrder);
             var hud = obj.AddComponent<HUDScript>();
             hud.playerCont = hero;
-            hud.songNr = builder.Map.HeaderInt("song", WorldSong(builder.Map.World));
+            // A stage without a "song" of its own plays its world's track.
+            hud.songNr = builder.Map.HeaderInt("song", Worlds.Named(builder.Map.World)!.Song);
             hud.stageTitle = builder.Map.HeaderText("title", "");
             var plain = new WidgetKit(art);
             plain.Sound(obj, StarSound);

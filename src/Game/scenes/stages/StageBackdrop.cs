@@ -27,7 +27,7 @@ public sealed class StageBackdrop : IStagePrefabs, IStageFurniture
     public void Furnish(StageBuilder builder)
     {
         var theme = StageLook.Theme(builder.Map);
-        builder.Shared[SkyColorKey] = StageLook.Sky(theme);
+        builder.Shared[SkyColorKey] = ThemeLook.Of(theme).Sky;
         var transforms = new List<Transform>();
         builder.Shared[ParallaxLayersKey] = transforms;
         if (builder.Content is not { } content) return;

@@ -1,4 +1,5 @@
 using QuenbysWorld.Engine.Content;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Scenes.Stages;
 
@@ -71,9 +72,9 @@ public sealed class StageLibrary
             showcases[Path.GetFileNameWithoutExtension(parts[1])] = map;
             return;
         }
-        var world = Array.Find(StageMapParser.Worlds, w => string.Equals(w, parts[0], StringComparison.OrdinalIgnoreCase));
+        var world = Worlds.Named(parts[0], StringComparison.OrdinalIgnoreCase)?.Name;
         if (parts.Length != 2 || world is null || !int.TryParse(Path.GetFileNameWithoutExtension(parts[1]), out var number))
-            throw new ContentException(shown, 1, 1, $"a stage file belongs in {Folder}/<world>/NN.stage (world one of {string.Join(", ", StageMapParser.Worlds)}), {Folder}/{ShowcaseFolder}/ or is {Folder}/{TrainingFile}");
+            throw new ContentException(shown, 1, 1, $"a stage file belongs in {Folder}/<world>/NN.stage (world one of {Worlds.Names}), {Folder}/{ShowcaseFolder}/ or is {Folder}/{TrainingFile}");
         if (map.World != world || map.Number != number)
             throw new ContentException(shown, 1, 1, $"this file is stage {number} of {world} by its place, but says 'stage {map.World} {map.Number}'");
         stages[(world, number)] = map;

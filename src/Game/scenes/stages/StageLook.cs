@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Scenes.Stages;
 
@@ -14,8 +15,8 @@ public static class StageLook
 
     private static readonly ConditionalWeakTable<ContentLibrary, Dictionary<string, Tileset>> Tilesets = new();
 
-    /// <summary>The stage's look: the header's "theme", else its world ("mountain", "dungeon", "winter").</summary>
-    public static string Theme(StageMap map) => map.HeaderText("theme", map.World.ToLowerInvariant());
+    /// <summary>The stage's look: the header's "theme", else its world's.</summary>
+    public static string Theme(StageMap map) => map.HeaderText("theme", Worlds.Named(map.World)!.Theme);
 
     public static void DrawGround(StageBuilder builder, GameObject ground)
     {
@@ -42,7 +43,7 @@ public static class StageLook
         if (builder.Content is not { } content) return;
         var map = builder.Map;
         var theme = Theme(map);
-        if (CaveWallTint(theme) is not { } tint) return;
+        if (ThemeLook.Of(theme).CaveWall is not { } tint) return;
         var inside = CaveWall.Inside(map);
         if (!inside.Contains(true)) return;
         var wall = ground.CreateChild("Cave Wall");
@@ -57,13 +58,6 @@ public static class StageLook
             for (var x = 0; x < map.Width; x++)
                 if (inside[y * map.Width + x]) layer.SetTile(x, y, fill);
     }
-
-    private static Color? CaveWallTint(string theme) => theme switch
-    {
-        "mountain" => new Color(0.48f, 0.42f, 0.40f),
-        "winter" => new Color(0.46f, 0.52f, 0.64f),
-        _ => null,
-    };
 
     public static void DrawWater(StageBuilder builder, GameObject water)
     {
@@ -106,12 +100,4 @@ public static class StageLook
             return set;
         }
     }
-
-    /// <summary>The colour above the backdrop, where a tall stage shows more sky than the picture holds.</summary>
-    public static Color Sky(string theme) => theme switch
-    {
-        "dungeon" => new Color(0x2a / 255f, 0x1f / 255f, 0x3f / 255f),
-        "winter" => new Color(0x8f / 255f, 0xd3 / 255f, 0xf7 / 255f),
-        _ => new Color(0x41 / 255f, 0xa6 / 255f, 0xf6 / 255f),
-    };
 }

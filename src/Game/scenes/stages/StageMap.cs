@@ -32,7 +32,7 @@ public sealed class StageMap
 
     public string File { get; }
 
-    /// <summary>"Mountain", "Dungeon" or "Winter".</summary>
+    /// <summary>The stage's world, by its <see cref="State.World.Name"/>.</summary>
     public string World { get; }
 
     /// <summary>The stage's number in its world: 1 to 12, or 0 for a training stage.</summary>

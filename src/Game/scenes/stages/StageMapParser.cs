@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuenbysWorld.Engine.Content;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Scenes.Stages;
 
@@ -10,8 +11,6 @@ namespace QuenbysWorld.Game.Scenes.Stages;
 /// </summary>
 public static class StageMapParser
 {
-    public static readonly string[] Worlds = ["Mountain", "Dungeon", "Winter"];
-
     /// <summary>Header keys a stage may set; anything else is a typo.</summary>
     public static readonly string[] HeaderKeys = ["stage", "title", "song", "theme", "camera"];
 
@@ -55,10 +54,10 @@ public static class StageMapParser
                 {
                     if (world is not null) throw Fault(file, lineNo, 1, "'stage' is given twice");
                     if (tokens.Count != 3) throw Fault(file, lineNo, key.Column, "expected 'stage WORLD NUMBER', e.g. 'stage Mountain 3'");
-                    world = Array.Find(Worlds, w => w == tokens[1].Text)
-                            ?? throw Fault(file, lineNo, tokens[1].Column, $"unknown world '{tokens[1].Text}' (expected one of: {string.Join(", ", Worlds)})");
-                    if (!int.TryParse(tokens[2].Text, NumberStyles.None, CultureInfo.InvariantCulture, out number) || number > 12)
-                        throw Fault(file, lineNo, tokens[2].Column, $"stage number must be 0 to 12, not '{tokens[2].Text}'");
+                    world = Worlds.Named(tokens[1].Text)?.Name
+                            ?? throw Fault(file, lineNo, tokens[1].Column, $"unknown world '{tokens[1].Text}' (expected one of: {Worlds.Names})");
+                    if (!int.TryParse(tokens[2].Text, NumberStyles.None, CultureInfo.InvariantCulture, out number) || number > World.LastStage)
+                        throw Fault(file, lineNo, tokens[2].Column, $"stage number must be 0 to {World.LastStage}, not '{tokens[2].Text}'");
                     continue;
                 }
                 if (world is null) throw Fault(file, lineNo, 1, "the first line must be 'stage WORLD NUMBER'");
