@@ -15,14 +15,30 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // What one copy needs while it is made, kept for the next copy on the same thread: a copy is made in play often.
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
+    [ThreadStatic] private static List<Component>? spareCopies;
+
     public static GameObject Clone(GameObject source, Scene? scene)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<Component>();
-        var root = CopyTree(source, scene, map, copies);
-        foreach (var c in copies) Remap(c, map);
-        foreach (var c in copies) c.HandleCloned();
-        return root;
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = spareCopies ?? new List<Component>();
+        spareMap = null;
+        spareCopies = null;
+        try
+        {
+            var root = CopyTree(source, scene, map, copies);
+            foreach (var c in copies) Remap(c, map);
+            foreach (var c in copies) c.HandleCloned();
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            spareMap = map;
+            spareCopies = copies;
+        }
     }
 
     private static GameObject CopyTree(GameObject source, Scene? scene, Dictionary<object, object> map, List<Component> copies)
