@@ -164,7 +164,7 @@ public sealed partial class HUDScript
         if (!canPause || leaving) return;
         if (paused)
         {
-            Time.TimeScale = 1f;
+            Time.TimeScale = Assists.TimeScale(1f);
             paused = false;
             pauseScreen.SetActive(false);
             touchControls.SetActive(true);
@@ -196,7 +196,7 @@ public sealed partial class HUDScript
         canPause = true;
         playerCont.health = Vosk_Controlls.RespawnHealth;
         playerCont.Respawning();
-        Time.TimeScale = 1f;
+        Time.TimeScale = Assists.TimeScale(1f);
         gameOverScreen.SetActive(false);
         ShowInterstitial();
     }
@@ -212,7 +212,10 @@ public sealed partial class HUDScript
         newLife = StartSequence(NewLife());
     }
 
-    /// <summary>Back to the main menu, at normal speed so the transition's waits run.</summary>
+    /// <summary>
+    /// Back to the main menu, at normal speed so the transition's waits run: the chosen game speed is for play, the
+    /// menu keeps its own.
+    /// </summary>
     public void Menu()
     {
         if (leaving) return;
@@ -271,7 +274,7 @@ public sealed partial class HUDScript
     private IEnumerator<Wait> GO_Start()
     {
         yield return Wait.Seconds(GameOverSlowWait);
-        Time.TimeScale = 1f;
+        Time.TimeScale = Assists.TimeScale(1f);
         yield return Wait.Seconds(GameOverScreenWait);
         gameOverScreen.SetActive(true);
         if (GameMaster.isSoundOn == 0) gameOverSound?.Play();
@@ -352,7 +355,7 @@ public sealed partial class HUDScript
     private void ResumeIfPausedThisFrame()
     {
         if (!paused || !pauseScreen.ActiveSelf) return;
-        Time.TimeScale = 1f;
+        Time.TimeScale = Assists.TimeScale(1f);
         paused = false;
         pauseScreen.SetActive(false);
     }

@@ -15,9 +15,9 @@ namespace QuenbysWorld.Game.Hud;
 /// next stage. The hero and the pickups report through the stage flags, which the frame step consumes; the
 /// buttons of the HUD's screens call its public operations.
 /// <para>
-/// Start-up, in order: the HUD's own sound, the rate buttons (only once more than one stage has been cleared),
-/// the extra heart slots by <see cref="GameMaster.maxHp"/> and the heart fill, the stage's stored result, the
-/// transition guard re-opened, and the stage's music.
+/// Start-up, in order: the HUD's own sound, the chosen game speed, the rate buttons (only once more than one stage
+/// has been cleared), the extra heart slots by <see cref="GameMaster.maxHp"/> and the heart fill, the stage's stored
+/// result, the transition guard re-opened, and the stage's music.
 /// </para>
 /// <para>
 /// A stage built on its own (a test of the hero, the gallery) has no game-state object: the HUD then shows and
@@ -73,6 +73,8 @@ public sealed partial class HUDScript : Behaviour
     protected override void OnStartup()
     {
         audi = GetComponent<AudioSource>();
+        // A stage is played at the game speed the player chose; the menu before it ran at its own.
+        Time.TimeScale = Assists.TimeScale(1f);
         var showRate = gmObject is not null && gmObject.levelsPlayed > 1;
         foreach (var button in rateButtons) button?.SetActive(showRate);
 

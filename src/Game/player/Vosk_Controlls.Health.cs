@@ -16,7 +16,7 @@ public sealed partial class Vosk_Controlls
     /// <summary>Hearts the hero comes back with after a retry or an extra life, whatever the number of slots.</summary>
     public const int RespawnHealth = 3;
 
-    /// <summary>Slow motion while the hero dies; the HUD puts the time scale back.</summary>
+    /// <summary>Slow motion while the hero dies, at the chosen game speed; the HUD puts the time scale back.</summary>
     public const float DeathTimeScale = 0.3f;
 
     private Sequence? recovering;
@@ -26,9 +26,20 @@ public sealed partial class Vosk_Controlls
         // Invulnerability after a hit keeps enemies off, not the pit: a hero who falls out of the stage always dies,
         // or she would fall for ever with nothing left to end the stage. A dead or finished hero falls no further.
         if (!canGetHit && (dead || health <= 0)) return;
-        canGetHit = false;
-        HealthGone();
+        if (Assists.Invincible) ReturnToCheckpoint();
+        else
+        {
+            canGetHit = false;
+            HealthGone();
+        }
         if (SoundOn) dieS.Play();
+    }
+
+    /// <summary>Invincible, a fall into a pit only brings her back to her last checkpoint with all her hearts.</summary>
+    private void ReturnToCheckpoint()
+    {
+        Transform.Position = spawnPoint;
+        body.Velocity = Vector2.Zero;
     }
 
     private void CoinContact()
@@ -41,7 +52,8 @@ public sealed partial class Vosk_Controlls
 
     private void EnemyContact()
     {
-        if (!canGetHit) return;
+        // Invincible, nothing hurts her: no heart lost, no knock, no flash.
+        if (!canGetHit || Assists.Invincible) return;
         canGetHit = false;
         feet.SetActive(false);
         HealthDown();
@@ -125,7 +137,7 @@ public sealed partial class Vosk_Controlls
         recovering = null;
         Instantiate(corpse, Transform.Position);
         CameraFollow.ShakeCamera(0.2f, 0.2f);
-        Time.TimeScale = DeathTimeScale;
+        Time.TimeScale = Assists.TimeScale(DeathTimeScale);
     }
 
     /// <summary>The hero stays invulnerable for 1.4 s after a hit; the tint shows it.</summary>
@@ -176,7 +188,7 @@ public sealed partial class Vosk_Controlls
     private IEnumerator<Wait> ExtraSpawn()
     {
         yield return Wait.Seconds(0.1f);
-        Time.TimeScale = 1f;
+        Time.TimeScale = Assists.TimeScale(1f);
         yield return Wait.Seconds(1f);
         Transform.Position = spawnPoint;
         spriti.Color = defaultCol;

@@ -22,13 +22,16 @@ public static class Assists
 
     [ThreadStatic] private static int gameSpeedPercent;
 
-    /// <summary>A jump pressed up to 0.1 s before landing is made on landing, and one up to 0.1 s after walking off a ledge is a ground jump.</summary>
+    /// <summary>
+    /// A jump pressed up to 0.1 s before landing is made on landing, and one up to 0.1 s after walking off a ledge is
+    /// a jump from the ground.
+    /// </summary>
     [ThreadStatic] public static bool ForgivingJumps;
 
     /// <summary>No hearts are lost, and a fall into a pit returns her to her last checkpoint.</summary>
     [ThreadStatic] public static bool Invincible;
 
-    /// <summary>The game's speed in percent, one of <see cref="GameSpeeds"/>; any other number is taken as normal speed.</summary>
+    /// <summary>The game's speed in percent, one of <see cref="GameSpeeds"/>; any other number is normal speed.</summary>
     public static int GameSpeedPercent
     {
         get => IsGameSpeed(gameSpeedPercent) ? gameSpeedPercent : NormalSpeed;
