@@ -100,6 +100,7 @@ public sealed partial class Vosk_Controlls : Behaviour
     [ThreadStatic] public static int ammoCount;
 
     private Rigidbody2D body = null!;
+    private readonly JumpForgiveness forgiving = new();
     private LayerMask groundLayer;
     private LayerMask boxLayer;
 
@@ -197,6 +198,8 @@ public sealed partial class Vosk_Controlls : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        forgiving.Step(grounded, Time.FixedDeltaTime);
+
         // The ramp: from rest to the full step in 29 physics steps; at 1.015 it settles on 1 the step after.
         if (hInput != 0f && !CameraFollow.switchedFocus)
         {
@@ -217,23 +220,27 @@ public sealed partial class Vosk_Controlls : Behaviour
         if (jump)
         {
             anim.SetBool("cpunch", true);
-            if ((grounded || !doubleJump) && !swimming)
-            {
-                anim.SetBool("Ground", false);
-                body.Velocity = new Vector2(body.Velocity.X, jumpForce);
-                if (SoundOn) jumpS.Play();
-            }
-            if (!doubleJump && !grounded)
+            // Just off a ledge, forgiving jumps still count it as a jump from the ground.
+            var fromGround = grounded || forgiving.OffLedge;
+            if ((fromGround || !doubleJump) && !swimming) Launch();
+            else if (!swimming) forgiving.Keep();
+            if (!doubleJump && !fromGround)
             {
                 anim.SetInteger("Flip", 1);
                 doubleJump = true;
             }
             jump = false;
         }
+        else if (forgiving.TakeKeptJump(grounded, out var hop) && !swimming)
+        {
+            Launch();
+            jumpCancel |= hop;
+        }
 
         // Read after the jump above, so a jump and a cut in the same step give a short hop.
         if (jumpCancel)
         {
+            forgiving.Released();
             v = body.Velocity;
             if (v.Y > jumpShort) body.Velocity = new Vector2(v.X, jumpShort);
             jumpCancel = false;
@@ -243,6 +250,7 @@ public sealed partial class Vosk_Controlls : Behaviour
 
         if (bounceup)
         {
+            forgiving.Launched();
             if (SoundOn) bounceS.Play();
             bounceup = false;
             anim.SetBool("Ground", false);
@@ -250,6 +258,15 @@ public sealed partial class Vosk_Controlls : Behaviour
         }
 
         anim.SetBool("Swimming", swimming);
+    }
+
+    /// <summary>Throws her up at a jump's speed, from the ground or in the air.</summary>
+    private void Launch()
+    {
+        anim.SetBool("Ground", false);
+        body.Velocity = new Vector2(body.Velocity.X, jumpForce);
+        if (SoundOn) jumpS.Play();
+        forgiving.Launched();
     }
 
     /// <summary>The on-screen left and right buttons: a negative value walks left, a positive one right, 0 stops.</summary>
@@ -297,6 +314,7 @@ public sealed partial class Vosk_Controlls : Behaviour
         if (other.CompareTag("KillBox"))
         {
             body.Velocity = new Vector2(0f, swimming ? WaterKillBoxBounce : jumpForce);
+            forgiving.Launched();
             StartSequence(StopFlip());
         }
         if (other.CompareTag("Bounce"))
