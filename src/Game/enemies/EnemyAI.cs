@@ -5,6 +5,7 @@ using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -94,7 +95,7 @@ public sealed class EnemyAI : PatrolEnemy
         killBox.hitPlayer = false;
         killer.SetActive(false);
         boxCol.Enabled = false;
-        if (Sounds.On) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         body.BodyType = BodyType.Static;
         CameraFollow.ShakeCamera(0.2f, 0.15f);
         poof.SetActive(true);

@@ -3,6 +3,7 @@ using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -42,7 +43,7 @@ public sealed class FallBlock : Behaviour
         canTrigger = false;
         anim.SetBool("Rattle", true);
         StartSequence(Falling());
-        if (Sounds.On) audi.Play();
+        if (SoundSwitch.On) audi.Play();
     }
 
     private IEnumerator<Wait> Falling()

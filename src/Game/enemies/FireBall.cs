@@ -3,6 +3,7 @@ using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -31,7 +32,7 @@ public sealed class FireBall : Behaviour
         spriti = GetComponent<SpriteRenderer>()!;
         boxCol = GetComponent<BoxCollider>()!;
         audio = GetComponent<AudioSource>()!;
-        if (Sounds.On) PlayOn(spawnS);
+        if (SoundSwitch.On) PlayOn(spawnS);
         Destroy(GameObject, Lifetime);
     }
 
@@ -45,7 +46,7 @@ public sealed class FireBall : Behaviour
     {
         if (!other.CompareTag("Player") && !other.CompareTag("Ground")) return;
         fireFX.SetActive(true);
-        if (Sounds.On) PlayOn(destroyS);
+        if (SoundSwitch.On) PlayOn(destroyS);
         boxCol.Enabled = false;
         spriti.Visible = false;
         Destroy(GameObject, BurstTime);

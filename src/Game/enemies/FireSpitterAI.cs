@@ -6,6 +6,7 @@ using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -96,7 +97,7 @@ public sealed class FireSpitterAI : PatrolEnemy
         spriti.Visible = false;
         Instantiate(corpse, Transform.Position);
         walkSpeed = 0f;
-        if (Sounds.On) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         StartSequence(Dead());
     }
 

@@ -5,6 +5,7 @@ using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -68,7 +69,7 @@ public sealed class HelmiScript : PatrolEnemy
     private IEnumerator<Wait> ContinueWalk()
     {
         anim.SetBool("Shoot", true);
-        if (Sounds.On && swordS is not null) Runtime.Audio.PlayClipAtPoint(swordS, Transform.Position);
+        if (SoundSwitch.On && swordS is not null) Runtime.Audio.PlayClipAtPoint(swordS, Transform.Position);
         yield return Wait.Seconds(0.4f);
         swordFX.SetActive(true);
         yield return Wait.Seconds(0.3f);
@@ -98,7 +99,7 @@ public sealed class HelmiScript : PatrolEnemy
         Instantiate(corpse, Transform.Position);
         Instantiate(swordCorpse, sword.Transform.Position);
         walkSpeed = 0f;
-        if (Sounds.On) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         StartSequence(Dead());
     }
 

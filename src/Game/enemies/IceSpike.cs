@@ -2,6 +2,7 @@ using QuenbysWorld.Engine.Audio;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Physics;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -46,7 +47,7 @@ public sealed class IceSpike : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         if (!spiki.triggered || (!other.CompareTag("Player") && !other.CompareTag("Ground"))) return;
-        if (Sounds.On) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         Instantiate(shardsyo, Transform.Position);
         sprite.Visible = false;
         box.Enabled = false;

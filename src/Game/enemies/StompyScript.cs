@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Player;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Enemies;
 
@@ -53,7 +54,7 @@ public sealed class StompyScript : Behaviour
         poof.SetActive(true);
         CameraFollow.ShakeCamera(0.2f, 0.15f);
         StartSequence(DisablePoof());
-        if (Sounds.On) PlayOn(stompS);
+        if (SoundSwitch.On) PlayOn(stompS);
     }
 
     protected override void OnFrame()
@@ -69,7 +70,7 @@ public sealed class StompyScript : Behaviour
     private IEnumerator<Wait> Triggered()
     {
         killerCol.SetActive(true);
-        if (Sounds.On && rumbleS is not null) Runtime.Audio.PlayClipAtPoint(rumbleS, Transform.Position);
+        if (SoundSwitch.On && rumbleS is not null) Runtime.Audio.PlayClipAtPoint(rumbleS, Transform.Position);
         yield return Wait.Seconds(delay);
         body.BodyType = BodyType.Dynamic;
         yield return Wait.Seconds(DropTime);
@@ -79,7 +80,7 @@ public sealed class StompyScript : Behaviour
         body.Velocity = Vector2.Zero;
         body.AngularVelocity = 0f;
         movingUp = true;
-        if (Sounds.On) PlayOn(rumbleS);
+        if (SoundSwitch.On) PlayOn(rumbleS);
     }
 
     private IEnumerator<Wait> DisablePoof()

@@ -26,12 +26,12 @@ public sealed class AudioButtons : Behaviour
         if (sound)
         {
             GameMaster.isSoundOn = GameMaster.isSoundOn == 0 ? 1 : 0;
-            store.SetInt("SoundOn", GameMaster.isSoundOn);
+            store.SetInt(StoreKeys.SoundSwitch, GameMaster.isSoundOn);
         }
         else
         {
             GameMaster.isMusicOn = GameMaster.isMusicOn == 0 ? 1 : 0;
-            store.SetInt("MusicOn", GameMaster.isMusicOn);
+            store.SetInt(StoreKeys.MusicSwitch, GameMaster.isMusicOn);
         }
     }
 

@@ -11,6 +11,6 @@ public sealed class ClickSound : Behaviour
 
     public void Play()
     {
-        if (GameMaster.isSoundOn == 0) source.Play();
+        if (SoundSwitch.On) source.Play();
     }
 }

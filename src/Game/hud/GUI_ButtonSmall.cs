@@ -40,8 +40,8 @@ public sealed class GUI_ButtonSmall : Behaviour
     protected override void OnFrame()
     {
         isPressed = false;
-        if (isSFX) ShowSwitch(GameMaster.isSoundOn, "SoundOn");
-        if (isMusic) ShowSwitch(GameMaster.isMusicOn, "MusicOn");
+        if (isSFX) ShowSwitch(GameMaster.isSoundOn, StoreKeys.SoundSwitch);
+        if (isMusic) ShowSwitch(GameMaster.isMusicOn, StoreKeys.MusicSwitch);
 
         var touches = Input.Touches;
         for (var i = 0; i < touches.Count; i++)
@@ -49,7 +49,7 @@ public sealed class GUI_ButtonSmall : Behaviour
             var touch = touches[i];
             if (touch.Phase != TouchPhase.Ended || !guiti.HitTest(touch.Position)) continue;
             isPressed = true;
-            if (GameMaster.isSoundOn == 0 && buttonS is not null) Runtime.Audio.PlayClipAtPoint(buttonS, Transform.Position);
+            if (SoundSwitch.On && buttonS is not null) Runtime.Audio.PlayClipAtPoint(buttonS, Transform.Position);
             if (bigButton) anim?.SetTrigger("Big");
             if (smallButton) anim?.SetTrigger("Small");
             if (veryBig) anim?.SetTrigger("VBig");

@@ -277,7 +277,7 @@ public sealed partial class HUDScript
         Time.TimeScale = Assists.TimeScale(1f);
         yield return Wait.Seconds(GameOverScreenWait);
         gameOverScreen.SetActive(true);
-        if (GameMaster.isSoundOn == 0) gameOverSound?.Play();
+        if (SoundSwitch.On) gameOverSound?.Play();
         touchControls.SetActive(false);
         gameOver = null;
     }
@@ -300,7 +300,7 @@ public sealed partial class HUDScript
         if (gmObject is { } gm)
         {
             gm.levelsPlayed += 1;
-            Runtime.Store.SetInt("lplyd", gm.levelsPlayed);
+            Runtime.Store.SetInt(StoreKeys.StagesCleared, gm.levelsPlayed);
             gm.lvlsplydSession += 1;
             gm.vfreq = gm.levelsPlayed < 6 ? 3 : 2;
         }
@@ -309,7 +309,7 @@ public sealed partial class HUDScript
         LevelScores.starScore = starGet is >= 1 and <= 3 ? starGet : 4;
         LevelScores.doSave = true;
         // The next stage starts with the hearts the hero has now.
-        Runtime.Store.SetInt("cH", playerCont.health);
+        Runtime.Store.SetInt(StoreKeys.Hearts, playerCont.health);
         GameMaster.currentHp = playerCont.health;
         yield return Wait.Seconds(ClearWindowWait);
 
@@ -325,7 +325,7 @@ public sealed partial class HUDScript
             {
                 yield return Wait.Seconds(ClearStarStep);
                 (k == 1 ? bStar1 : k == 2 ? bStar2 : bStar3).SetActive(true);
-                if (GameMaster.isSoundOn == 0) audi?.Play();
+                if (SoundSwitch.On) audi?.Play();
             }
         }
         yield return Wait.Seconds(ClearButtonsWait);

@@ -25,7 +25,7 @@ public sealed class CheckpointS : Behaviour
     public void SpawnActivate()
     {
         if (activated) return;
-        if (GameMaster.isSoundOn == 0 && canSound)
+        if (SoundSwitch.On && canSound)
         {
             canSound = false;
             activateS.Play();

@@ -46,13 +46,11 @@ public sealed class LeverScript : Behaviour
     /// <summary>Seconds the shake goes on after the door opens without the focus switch.</summary>
     public float settleTime = 1f;
 
-    private static bool SoundOn => GameMaster.isSoundOn == 0;
-
     protected override void OnTriggerBegin(Collider other)
     {
         if (!other.CompareTag("Player") || !canTrigger) return;
         canTrigger = false;
-        if (SoundOn) leversound.Play();
+        if (SoundSwitch.On) leversound.Play();
         leverani.SetTrigger("lever");
         StartSequence(ActivateObj());
     }
@@ -86,7 +84,7 @@ public sealed class LeverScript : Behaviour
 
     private void OpenDoor()
     {
-        if (SoundOn) doorsound?.Play();
+        if (SoundSwitch.On) doorsound?.Play();
         doorani?.SetTrigger("active");
         shakeCam = true;
     }

@@ -14,5 +14,5 @@ public sealed class RotorSoundScript : Behaviour
 
     protected override void OnStartup() => audioS = GetComponent<AudioSource>()!;
 
-    protected override void OnFrame() => audioS.Enabled = GameMaster.isSoundOn == 0;
+    protected override void OnFrame() => audioS.Enabled = SoundSwitch.On;
 }

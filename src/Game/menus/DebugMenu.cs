@@ -53,20 +53,20 @@ public sealed class DebugMenu : Behaviour
     public void PfDeleteUpgrades()
     {
         GameMaster.maxHp = 3;
-        Runtime.Store.SetInt("mH", 3);
+        Runtime.Store.SetInt(StoreKeys.HeartSlots, 3);
         GameMaster.maxAmmo = 5;
-        Runtime.Store.SetInt("mA", 5);
+        Runtime.Store.SetInt(StoreKeys.SlingshotSize, 5);
     }
 
     public void PfDelteCoins()
     {
         GameMaster.totalCoins = 0;
-        Runtime.Store.SetInt("totCo", 0);
+        Runtime.Store.SetInt(StoreKeys.Coins, 0);
     }
 
     public void PfGiveCoins(int coinAmount)
     {
         GameMaster.totalCoins += coinAmount;
-        Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+        Runtime.Store.SetInt(StoreKeys.Coins, GameMaster.totalCoins);
     }
 }

@@ -147,9 +147,9 @@ public sealed partial class MainMenu
         // Paid and given in one write: a crash in between must not take the coins and keep the heart.
         using (Runtime.Store.Together())
         {
-            Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
-            Runtime.Store.SetInt("cH", GameMaster.currentHp);
-            Runtime.Store.SetInt("mH", GameMaster.maxHp);
+            Runtime.Store.SetInt(StoreKeys.Coins, GameMaster.totalCoins);
+            Runtime.Store.SetInt(StoreKeys.Hearts, GameMaster.currentHp);
+            Runtime.Store.SetInt(StoreKeys.HeartSlots, GameMaster.maxHp);
         }
         StartSequence(HealthUpgraded());
     }
@@ -173,9 +173,9 @@ public sealed partial class MainMenu
         currentAmmo = GameMaster.maxAmmo;
         using (Runtime.Store.Together())
         {
-            Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
-            Runtime.Store.SetInt("totAm", GameMaster.maxAmmo);
-            Runtime.Store.SetInt("mA", GameMaster.maxAmmo);
+            Runtime.Store.SetInt(StoreKeys.Coins, GameMaster.totalCoins);
+            Runtime.Store.SetInt(StoreKeys.Stones, GameMaster.maxAmmo);
+            Runtime.Store.SetInt(StoreKeys.SlingshotSize, GameMaster.maxAmmo);
         }
         StartSequence(AmmoUpgraded());
     }
@@ -205,7 +205,7 @@ public sealed partial class MainMenu
         using (Runtime.Store.Together())
         {
             Runtime.Store.SetInt(world.UnlockKey!, 1);
-            Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+            Runtime.Store.SetInt(StoreKeys.Coins, GameMaster.totalCoins);
         }
         dialog.SetActive(false);
         lockOverlay.SetActive(false);

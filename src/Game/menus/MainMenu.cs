@@ -107,7 +107,7 @@ public sealed partial class MainMenu : Behaviour
         udopen = false;
         gmObject = Find(GameMaster.ObjectName)!.GetComponent<GameMaster>()!;
         UpdatePrices();
-        currentAmmo = Runtime.Store.GetInt("totAm");
+        currentAmmo = Runtime.Store.GetInt(StoreKeys.Stones);
         buttons.SetActive(true);
         RatePrompt();
 
@@ -116,7 +116,7 @@ public sealed partial class MainMenu : Behaviour
         {
             gmObject.justStartedBu = false;
             GameMaster.nrBU++;
-            Runtime.Store.SetInt("BU", GameMaster.nrBU);
+            Runtime.Store.SetInt(StoreKeys.Starts, GameMaster.nrBU);
         }
 
         rateButton.SetActive(gmObject.levelsPlayed > 1);
@@ -336,7 +336,7 @@ public sealed partial class MainMenu : Behaviour
 
     private static void PlaySound(AudioSource? source)
     {
-        if (GameMaster.isSoundOn == 0 && source is not null && source.Clip is not null) source.Play();
+        if (SoundSwitch.On && source is not null && source.Clip is not null) source.Play();
     }
 
     // ---- sequences ----

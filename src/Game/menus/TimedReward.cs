@@ -33,6 +33,9 @@ public sealed class TimedReward : Behaviour
     /// <summary>The lid's creak.</summary>
     public AudioSource openSound = null!;
 
+    /// <summary>The menu's chest opens again four hours after it was last opened.</summary>
+    public const float MenuChestWaitMs = 4f * 60f * 60f * 1000f;
+
     /// <summary>Milliseconds between two openings.</summary>
     public float msToWait = 15000f;
 
@@ -47,7 +50,7 @@ public sealed class TimedReward : Behaviour
     protected override void OnStartup()
     {
         // The game only ever stores a number here; anything else counts as never opened.
-        var stored = Runtime.Store.GetString("LCO", "0");
+        var stored = Runtime.Store.GetString(StoreKeys.ChestOpened, "0");
         lastChestOpen = ulong.TryParse(stored, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) ? ticks : 0UL;
         if (!IsChestReady()) button.Interactable = false;
     }
@@ -81,11 +84,11 @@ public sealed class TimedReward : Behaviour
     public void Open()
     {
         lastChestOpen = (ulong)Runtime.App.LocalTimeTicks;
-        Runtime.Store.SetString("LCO", lastChestOpen.ToString(CultureInfo.InvariantCulture));
+        Runtime.Store.SetString(StoreKeys.ChestOpened, lastChestOpen.ToString(CultureInfo.InvariantCulture));
         button.Interactable = false;
         reward.SetActive(false);
         reward.SetActive(true);
-        if (GameMaster.isSoundOn == 0) openSound.Play();
+        if (SoundSwitch.On) openSound.Play();
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public sealed class ChestScript : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        if (GameMaster.isSoundOn == 0) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         boxCol.Enabled = false;
         poof.SetActive(true);
         particles.SetActive(false);

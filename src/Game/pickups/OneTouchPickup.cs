@@ -27,7 +27,7 @@ public abstract class OneTouchPickup : Behaviour
     {
         if (!other.CompareTag("Player") || !canPickup) return;
         canPickup = false;
-        if (GameMaster.isSoundOn == 0) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         anim.SetTrigger("pu");
         Give(other);
     }

@@ -11,6 +11,6 @@ public sealed class RewardChest : Behaviour
     protected override void OnActivate()
     {
         GameMaster.totalCoins += Coins;
-        Runtime.Store.SetInt("totCo", GameMaster.totalCoins);
+        Runtime.Store.SetInt(StoreKeys.Coins, GameMaster.totalCoins);
     }
 }

@@ -31,7 +31,7 @@ public sealed class WoodBox : Behaviour
         if (!other.CompareTag("projectile") || !boxi.Enabled) return;
         boxi.Enabled = false;
         anim.SetTrigger("pop");
-        if (GameMaster.isSoundOn == 0) audi.Play();
+        if (SoundSwitch.On) audi.Play();
         GetComponent<Rigidbody2D>()!.BodyType = BodyType.Static;
         foreach (var item in contents) item.SetActive(true);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Player;
 
@@ -21,7 +22,7 @@ public sealed partial class Vosk_Controlls
     {
         if (!canPunch || !CanAttack) return;
         canPunch = false;
-        if (SoundOn) punchS.Play();
+        if (SoundSwitch.On) punchS.Play();
         body.Velocity = new Vector2(facingRight ? PunchDash : -PunchDash, 0f);
         anim.SetTrigger("punch");
         anim.SetBool("cpunch", false);
@@ -53,7 +54,7 @@ public sealed partial class Vosk_Controlls
         stone.SetActive(true);
         stone.Transform.Position = Transform.Position;
         ammoCount--;
-        if (SoundOn) sshotS.Play();
+        if (SoundSwitch.On) sshotS.Play();
         StartSequence(ShootTimer());
     }
 

@@ -32,7 +32,7 @@ public sealed partial class Vosk_Controlls
             canGetHit = false;
             HealthGone();
         }
-        if (SoundOn) dieS.Play();
+        if (SoundSwitch.On) dieS.Play();
     }
 
     /// <summary>Invincible, a fall into a pit only brings her back to her last checkpoint with all her hearts.</summary>
@@ -44,7 +44,7 @@ public sealed partial class Vosk_Controlls
 
     private void CoinContact()
     {
-        if (!SoundOn || coinS.Length == 0) return;
+        if (!SoundSwitch.On || coinS.Length == 0) return;
         coinS[cointoPlay].Play();
         cointoPlay++;
         if (cointoPlay >= coinS.Length) cointoPlay = 0;
@@ -58,7 +58,7 @@ public sealed partial class Vosk_Controlls
         feet.SetActive(false);
         HealthDown();
         body.Velocity = new Vector2(0f, 4f);
-        if (SoundOn) dieS.Play();
+        if (SoundSwitch.On) dieS.Play();
     }
 
     private void ExitContact()
@@ -67,7 +67,7 @@ public sealed partial class Vosk_Controlls
         canExit = false;
         dead = true;
         HUDScript.stageEnd = true;
-        if (SoundOn) exitS.Play();
+        if (SoundSwitch.On) exitS.Play();
     }
 
     /// <summary>Loses one heart; the last one kills.</summary>

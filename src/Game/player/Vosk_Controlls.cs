@@ -129,7 +129,7 @@ public sealed partial class Vosk_Controlls : Behaviour
         body = GetComponent<Rigidbody2D>()!;
         groundLayer = LayerMask.GetMask("Ground");
         boxLayer = LayerMask.GetMask("Box");
-        ammoCount = Runtime.Store.GetInt("totAm");
+        ammoCount = Runtime.Store.GetInt(StoreKeys.Stones);
         canGetHit = true;
         // Hearts carried in from the last stage, but never more than the slots shown: after the upgrades are taken
         // back, six carried hearts behind three slots would be three hits nobody can see.
@@ -165,7 +165,7 @@ public sealed partial class Vosk_Controlls : Behaviour
 
         if (grounded)
         {
-            if (canLand && SoundOn)
+            if (canLand && SoundSwitch.On)
             {
                 landS.Play();
                 canLand = false;
@@ -251,7 +251,7 @@ public sealed partial class Vosk_Controlls : Behaviour
         if (bounceup)
         {
             forgiving.Launched();
-            if (SoundOn) bounceS.Play();
+            if (SoundSwitch.On) bounceS.Play();
             bounceup = false;
             anim.SetBool("Ground", false);
             body.Velocity = new Vector2(0f, bouncepower);
@@ -265,7 +265,7 @@ public sealed partial class Vosk_Controlls : Behaviour
     {
         anim.SetBool("Ground", false);
         body.Velocity = new Vector2(body.Velocity.X, jumpForce);
-        if (SoundOn) jumpS.Play();
+        if (SoundSwitch.On) jumpS.Play();
         forgiving.Launched();
     }
 
@@ -306,8 +306,6 @@ public sealed partial class Vosk_Controlls : Behaviour
     /// <summary>The hero respawns where she stands now.</summary>
     public void SetSpawnPoint() => spawnPoint = Transform.Position;
 
-    private static bool SoundOn => GameMaster.isSoundOn == 0;
-
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.CompareTag("FallZone")) FallZoneContact();
@@ -330,7 +328,7 @@ public sealed partial class Vosk_Controlls : Behaviour
         {
             StartSequence(WaterSlow());
             spriti.SortingOrder = -7;
-            if (SoundOn) waterS.Play();
+            if (SoundSwitch.On) waterS.Play();
         }
     }
 
@@ -356,7 +354,7 @@ public sealed partial class Vosk_Controlls : Behaviour
         body.GravityScale = 1f;
         body.Mass = 1f;
         body.Velocity = new Vector2(0f, WaterLeap);
-        if (SoundOn) waterS.Play();
+        if (SoundSwitch.On) waterS.Play();
     }
 
     /// <summary>The plunge into the water is stopped a moment after the splash.</summary>

@@ -21,14 +21,8 @@ namespace QuenbysWorld.Game.Scenes;
 /// </summary>
 internal static class MenuScene
 {
-    /// <summary>The reward chest opens again four hours after it was last opened.</summary>
-    public const float ChestWaitMs = 4f * 60f * 60f * 1000f;
-
     /// <summary>Where a panel rests while out of view: below the screen of any window from 16:9 to square.</summary>
     public const float PanelRestY = -1300f;
-
-    private const float WaitDelay = 0.25f;
-    private const float PanelArriveTime = 0.3f;
 
     public static void Build(Scene scene, GameContent content)
     {
@@ -42,8 +36,6 @@ internal static class MenuScene
         var menu = root.AddComponent<MainMenu>();
         var canvas = new MenuCanvas(scene, root, menu, new WidgetArt(content.Library, nameof(MenuScene)));
         var kit = canvas.Kit(nameof(MenuScene));
-        menu.waitDelay = WaitDelay;
-        menu.panelArriveTime = PanelArriveTime;
         menu.sButton = kit.Sound(root, "click");
         menu.sUpgrade = kit.Sound(root, "heart");
         menu.sUnlock = kit.Sound(root, "checkpoint");

@@ -61,7 +61,7 @@ public sealed class StageStandIn : Behaviour
         cleared = true;
         gm.levelsPlayed++;
         gm.lvlsplydSession++;
-        Runtime.Store.SetInt("lplyd", gm.levelsPlayed);
+        Runtime.Store.SetInt(StoreKeys.StagesCleared, gm.levelsPlayed);
         gm.vfreq = GameMaster.VfreqFor(gm.levelsPlayed);
         LevelScores.starScore = stars;
         LevelScores.doSave = true;

@@ -123,7 +123,7 @@ public sealed class GameMaster : Behaviour
     protected override void OnStartup()
     {
         var store = Runtime.Store;
-        nrBU = store.GetInt("BU");
+        nrBU = store.GetInt(StoreKeys.Starts);
         DontDestroyOnLoad(GameObject);
         justStartedBu = true;
         nagged = false;
@@ -136,14 +136,14 @@ public sealed class GameMaster : Behaviour
             StartSequence(GoMain());
         }
 
-        isSoundOn = store.GetInt("SoundOn");
-        isMusicOn = store.GetInt("MusicOn");
-        totalCoins = store.GetInt("totCo");
+        isSoundOn = store.GetInt(StoreKeys.SoundSwitch);
+        isMusicOn = store.GetInt(StoreKeys.MusicSwitch);
+        totalCoins = store.GetInt(StoreKeys.Coins);
         foreach (var world in Worlds.All) world.ReadUnlock(store);
-        levelsPlayed = store.GetInt("lplyd");
-        maxHp = store.GetInt("mH");
-        maxAmmo = store.GetInt("mA");
-        currentHp = store.GetInt("cH");
+        levelsPlayed = store.GetInt(StoreKeys.StagesCleared);
+        maxHp = store.GetInt(StoreKeys.HeartSlots);
+        maxAmmo = store.GetInt(StoreKeys.SlingshotSize);
+        currentHp = store.GetInt(StoreKeys.Hearts);
 
         vfreq = VfreqFor(levelsPlayed);
 
@@ -152,7 +152,7 @@ public sealed class GameMaster : Behaviour
         if (currentHp < 1 || currentHp > 6)
         {
             currentHp = 3;
-            store.SetInt("cH", currentHp);
+            store.SetInt(StoreKeys.Hearts, currentHp);
         }
 
         // Heart slots run from 3 to 6 and the slingshot holds 5 to 20 stones in steps of 5; a missing key is a first
@@ -161,17 +161,17 @@ public sealed class GameMaster : Behaviour
         if (slots != maxHp)
         {
             maxHp = slots;
-            store.SetInt("mH", maxHp);
+            store.SetInt(StoreKeys.HeartSlots, maxHp);
         }
 
         var capacity = maxAmmo == 0 ? 5 : Math.Clamp(maxAmmo / 5 * 5, 5, 20);
         if (capacity != maxAmmo)
         {
             maxAmmo = capacity;
-            store.SetInt("mA", maxAmmo);
+            store.SetInt(StoreKeys.SlingshotSize, maxAmmo);
         }
 
-        rated = store.GetInt("rtd");
+        rated = store.GetInt(StoreKeys.Rated);
         if (rated != 1) canRateDialog = true;
     }
 
@@ -342,7 +342,7 @@ public sealed class GameMaster : Behaviour
     public void Rate()
     {
         rated = 1;
-        Runtime.Store.SetInt("rtd", 1);
+        Runtime.Store.SetInt(StoreKeys.Rated, 1);
         Runtime.App.OpenUrl("market://details?id=" + StoreAppId);
     }
 

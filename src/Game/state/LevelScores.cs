@@ -5,8 +5,8 @@ using QuenbysWorld.Game.Player;
 namespace QuenbysWorld.Game.State;
 
 /// <summary>
-/// Each stage keeps one stored result under "s" + build index + "-" + stage number: 0 never cleared, 1 to 3 the
-/// best star count, 4 cleared without stars. The HUD loads the result when a stage starts (<see cref="SetStage"/>)
+/// Each stage keeps one stored result (<see cref="StoreKeys.Stage"/>): 0 never cleared, 1 to 3 the best star count,
+/// 4 cleared without stars. The HUD loads the result when a stage starts (<see cref="SetStage"/>)
 /// and raises <see cref="doSave"/> after a clear; the next frame step of this behaviour (one per stage scene)
 /// saves it with the coin total and the stones.
 /// </summary>
@@ -42,13 +42,10 @@ public sealed class LevelScores : Behaviour
     {
         var runtime = stageRuntime ?? throw new InvalidOperationException("the stage scene has no LevelScores behaviour to keep its results");
         currentStageNr = runtime.Scenes.ActiveScene.BuildIndex;
-        curSta = StageKey(currentStageNr, GameMaster.stageID);
+        curSta = StoreKeys.Stage(currentStageNr, GameMaster.stageID);
         curStaScore = runtime.Store.GetInt(curSta);
         runtime.Log.Info("Loaded Score for " + curSta + curStaScore);
     }
-
-    /// <summary>"s3-7" for stage 7 of the scene with build index 3.</summary>
-    public static string StageKey(int buildIndex, int stage) => "s" + buildIndex + "-" + stage;
 
     protected override void OnFrame()
     {
@@ -64,8 +61,8 @@ public sealed class LevelScores : Behaviour
 
         // Coins and stones are kept after every clear, improved or not: a player who replays a stage for its
         // coins and then quits must find them again.
-        store.SetInt("totCo", GameMaster.totalCoins);
-        store.SetInt("totAm", Vosk_Controlls.ammoCount);
+        store.SetInt(StoreKeys.Coins, GameMaster.totalCoins);
+        store.SetInt(StoreKeys.Stones, Vosk_Controlls.ammoCount);
 
         if (replaced && curStaScore <= starScore)
             Runtime.Log.Info("Saved score: " + starScore + " to " + curSta);

@@ -91,11 +91,11 @@ public static class Worlds
 
     /// <summary>Opens for 300 coins: most of the Mountain's coins (its stages hold about 400 to 600).</summary>
     public static readonly World Dungeon = new("Dungeon", buildIndex: 3, song: 2, menuPoint: 4, static () => ref GameMaster.toDwStars,
-        (300, "w2u", static () => ref GameMaster.w2Unlocked));
+        (300, StoreKeys.World2Unlocked, static () => ref GameMaster.w2Unlocked));
 
     /// <summary>Opens for 400 coins: most of the Dungeon's coins with what is left over from the Mountain.</summary>
     public static readonly World Winter = new("Winter", buildIndex: 4, song: 3, menuPoint: 5, static () => ref GameMaster.toWwStars,
-        (400, "w3u", static () => ref GameMaster.w3Unlocked));
+        (400, StoreKeys.World3Unlocked, static () => ref GameMaster.w3Unlocked));
 
     // An array, so the loops below (one of them in a frame step) take no enumerator.
     private static readonly World[] InOrder = [Mountain, Dungeon, Winter];

@@ -33,7 +33,7 @@ internal sealed class TestStage : IDisposable
 
     private readonly Vosk_Controlls? hero;
 
-    /// <param name="storedStones">The stones in the store ("totAm"), which the hero loads when she starts.</param>
+    /// <param name="storedStones">The stones in the store (StoreKeys.Stones), which the hero loads when she starts.</param>
     /// <param name="sound">1 mutes the sounds, as <see cref="GameMaster.isSoundOn"/> does.</param>
     public TestStage(string map, int maxHp = 3, int currentHp = 3, int storedStones = 5, int maxAmmo = 5, int sound = 0, IRandomSource? random = null)
     {
@@ -47,7 +47,7 @@ internal sealed class TestStage : IDisposable
         Sound = new RecordingAudioBackend();
         Host.Runtime.Audio.Backend = Sound;
         if (random is not null) Host.Runtime.Random.Source = random;
-        Host.Runtime.Store.SetInt("totAm", storedStones);
+        Host.Runtime.Store.SetInt(StoreKeys.Stones, storedStones);
 
         var parsed = StageMapParser.Parse("test.stage", map);
         Host.RegisterScene("World", 2, scene =>

@@ -56,8 +56,8 @@ internal sealed class HudGame
         Sound = new RecordingAudioBackend();
         Host.Runtime.Audio.Backend = Sound;
         if (adsFail) Host.Runtime.Ads.LoadFailure = _ => "no ads in this test";
-        Store.SetInt("cH", currentHp);
-        Store.SetInt("lplyd", levelsPlayed);
+        Store.SetInt(StoreKeys.Hearts, currentHp);
+        Store.SetInt(StoreKeys.StagesCleared, levelsPlayed);
         before?.Invoke(Host.Runtime);
 
         Assembly = new SceneAssembly(RealContent.Value);

@@ -71,14 +71,14 @@ public class StageClearTests
         game.Hero.health = 2;
         game.Exit();
 
-        Assert.Equal((6, 1, 2), (game.Store.GetInt("lplyd"), game.Gm.lvlsplydSession, game.Gm.vfreq));
+        Assert.Equal((6, 1, 2), (game.Store.GetInt(StoreKeys.StagesCleared), game.Gm.lvlsplydSession, game.Gm.vfreq));
         Assert.False(LevelScores.doSave);
         game.Step(HudGame.Frames(0.2));
         // Raised 0.2 s after the exit and saved by the stage results in their next frame step.
         game.Step();
-        Assert.Equal(2, game.Store.GetInt("s2-0"));
+        Assert.Equal(2, game.Store.GetInt(StoreKeys.Stage(2, 0)));
         Assert.Contains("Saved score: 2 to s2-0", game.Log.Infos);
-        Assert.Equal((2, 2), (game.Store.GetInt("cH"), GameMaster.currentHp));
+        Assert.Equal((2, 2), (game.Store.GetInt(StoreKeys.Hearts), GameMaster.currentHp));
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class HudStartupTests
     [Fact]
     public void AStageStartsWithItsResultItsMusicItsNameAndTheTransitionGuardOpen()
     {
-        var game = new HudGame(map: null, before: r => r.Store.SetInt("s2-0", 2));
+        var game = new HudGame(map: null, before: r => r.Store.SetInt(StoreKeys.Stage(2, 0), 2));
         var hud = game.Hud;
         Assert.Contains("Loaded Score for s2-02", game.Log.Infos);
         Assert.Equal(2, LevelScores.curStaScore);

@@ -284,17 +284,17 @@ public class PauseTests
 
         game.Click(game.Button(hud.pauseScreen, "Sound"));
         game.Step();
-        Assert.Equal((1, 1), (GameMaster.isSoundOn, game.Store.GetInt("SoundOn")));
+        Assert.Equal((1, 1), (GameMaster.isSoundOn, game.Store.GetInt(StoreKeys.SoundSwitch)));
         Assert.Equal("ui_sound_off", soundIcon.Sprite!.Name);
 
         game.Click(game.Button(hud.pauseScreen, "Music"));
         game.Step();
-        Assert.Equal((1, 1), (GameMaster.isMusicOn, game.Store.GetInt("MusicOn")));
+        Assert.Equal((1, 1), (GameMaster.isMusicOn, game.Store.GetInt(StoreKeys.MusicSwitch)));
         Assert.Equal("ui_music_off", musicIcon.Sprite!.Name);
 
         hud.SoundBUT();
         game.Step();
-        Assert.Equal((0, 0), (GameMaster.isSoundOn, game.Store.GetInt("SoundOn")));
+        Assert.Equal((0, 0), (GameMaster.isSoundOn, game.Store.GetInt(StoreKeys.SoundSwitch)));
         Assert.Same(on, soundIcon.Sprite);
     }
 

@@ -272,10 +272,10 @@ public class ScreenTextureButtonTests
     {
         var (scene, button) = Button(isSFX: true);
         Assert.Same(button.isOn, button.guiti.Texture);
-        Assert.Equal(0, scene.Host.Runtime.Store.GetInt("SoundOn", -1));
+        Assert.Equal(0, scene.Host.Runtime.Store.GetInt(StoreKeys.SoundSwitch, -1));
         GameMaster.isSoundOn = 1;
         scene.Step();
         Assert.Same(button.isOff, button.guiti.Texture);
-        Assert.Equal(1, scene.Host.Runtime.Store.GetInt("SoundOn"));
+        Assert.Equal(1, scene.Host.Runtime.Store.GetInt(StoreKeys.SoundSwitch));
     }
 }

@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Game.Hud;
 using QuenbysWorld.Game.Mechanisms;
 using QuenbysWorld.Game.Scenes.Prefabs;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.Tests.Mechanisms;
 

@@ -12,7 +12,7 @@ public class DebugMenuTests
     {
         var game = new MenuGame(stored: s =>
         {
-            s.SetInt("BU", 6);
+            s.SetInt(StoreKeys.Starts, 6);
             stored?.Invoke(s);
         }, storeFolder: storeFolder);
         DebugMenu.OpenOnStart = openOnStart;
@@ -24,7 +24,7 @@ public class DebugMenuTests
     [Fact]
     public void ItShowsTheStartCountTheAdFrequencyAndAnEmptyCoinLine()
     {
-        var (game, debug) = Debug(s => s.SetInt("lplyd", 9));
+        var (game, debug) = Debug(s => s.SetInt(StoreKeys.StagesCleared, 9));
 
         Assert.Equal("nrBu: 7\nvfreq: 2\ncbCoins: ", debug.texti.Text);
 
@@ -40,11 +40,11 @@ public class DebugMenuTests
         var folder = scratch.Path;
         var (game, debug) = Debug(s =>
         {
-            s.SetInt("totCo", 500);
-            s.SetInt("w2u", 1);
-            s.SetInt("mH", 5);
-            s.SetInt("mA", 15);
-            s.SetString("LCO", "12345");
+            s.SetInt(StoreKeys.Coins, 500);
+            s.SetInt(StoreKeys.World2Unlocked, 1);
+            s.SetInt(StoreKeys.HeartSlots, 5);
+            s.SetInt(StoreKeys.SlingshotSize, 15);
+            s.SetString(StoreKeys.ChestOpened, "12345");
         }, folder);
 
         debug.PfDeleteAll();
@@ -58,7 +58,7 @@ public class DebugMenuTests
         next.Step();
         Assert.Equal((0, 3, 5, 0, 0), (GameMaster.totalCoins, GameMaster.maxHp, GameMaster.maxAmmo, GameMaster.w2Unlocked, GameMaster.w3Unlocked));
         Assert.True(next.Menu.consentDialog.ActiveSelf);
-        Assert.Equal(1, next.Store.GetInt("BU"));
+        Assert.Equal(1, next.Store.GetInt(StoreKeys.Starts));
     }
 
     [Fact]
@@ -66,10 +66,10 @@ public class DebugMenuTests
     {
         var (game, debug) = Debug(s =>
         {
-            s.SetInt("mH", 5);
-            s.SetInt("mA", 20);
-            s.SetInt("cH", 5);
-            s.SetInt("totAm", 17);
+            s.SetInt(StoreKeys.HeartSlots, 5);
+            s.SetInt(StoreKeys.SlingshotSize, 20);
+            s.SetInt(StoreKeys.Hearts, 5);
+            s.SetInt(StoreKeys.Stones, 17);
         });
         var menu = game.Menu;
         Assert.Equal(menu.heartimgCol, menu.heart5.Color);
@@ -78,7 +78,7 @@ public class DebugMenuTests
         menu.UpdatePrices();
 
         Assert.Equal((3, 5), (GameMaster.maxHp, GameMaster.maxAmmo));
-        Assert.Equal((3, 5, 5, 17), (game.Store.GetInt("mH"), game.Store.GetInt("mA"), game.Store.GetInt("cH"), game.Store.GetInt("totAm")));
+        Assert.Equal((3, 5, 5, 17), (game.Store.GetInt(StoreKeys.HeartSlots), game.Store.GetInt(StoreKeys.SlingshotSize), game.Store.GetInt(StoreKeys.Hearts), game.Store.GetInt(StoreKeys.Stones)));
         Assert.Equal(menu.heartimgCol, menu.heart5.Color);
         Assert.Equal((100, 100), (menu.uPriceHealth, menu.uPriceAmmo));
 
@@ -89,14 +89,14 @@ public class DebugMenuTests
     [Fact]
     public void CoinsAreClearedAndGivenAndStoredAtOnce()
     {
-        var (game, debug) = Debug(s => s.SetInt("totCo", 77));
+        var (game, debug) = Debug(s => s.SetInt(StoreKeys.Coins, 77));
 
         debug.PfDelteCoins();
-        Assert.Equal((0, 0), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+        Assert.Equal((0, 0), (GameMaster.totalCoins, game.Store.GetInt(StoreKeys.Coins)));
 
         debug.PfGiveCoins(1000);
         debug.PfGiveCoins(100);
-        Assert.Equal((1100, 1100), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+        Assert.Equal((1100, 1100), (GameMaster.totalCoins, game.Store.GetInt(StoreKeys.Coins)));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class MenuButtonsTests
     {
         var game = new MenuGame(art, s =>
         {
-            s.SetInt("BU", 2);
+            s.SetInt(StoreKeys.Starts, 2);
             stored?.Invoke(s);
         }).InMenu(menuPoint: 1);
         game.Step(art ? 30 : 1);
@@ -24,21 +24,21 @@ public class MenuButtonsTests
     {
         var game = Menu(s =>
         {
-            s.SetInt("SoundOn", stored);
-            s.SetInt("MusicOn", stored);
+            s.SetInt(StoreKeys.SoundSwitch, stored);
+            s.SetInt(StoreKeys.MusicSwitch, stored);
         });
 
         game.Menu.Sound();
         game.Menu.Music();
 
         Assert.Equal((flipped, flipped), (GameMaster.isSoundOn, GameMaster.isMusicOn));
-        Assert.Equal((flipped, flipped), (game.Store.GetInt("SoundOn"), game.Store.GetInt("MusicOn")));
+        Assert.Equal((flipped, flipped), (game.Store.GetInt(StoreKeys.SoundSwitch), game.Store.GetInt(StoreKeys.MusicSwitch)));
     }
 
     [Fact]
     public void WhileSoundsAreMutedTheMenuMakesNone()
     {
-        var game = Menu(s => s.SetInt("SoundOn", 1), art: true);
+        var game = Menu(s => s.SetInt(StoreKeys.SoundSwitch, 1), art: true);
         game.Sound.ClearCalls();
 
         game.Tap("Exit");
@@ -59,7 +59,7 @@ public class MenuButtonsTests
         game.Menu.Rate();
 
         Assert.False(game.Menu.rateDialog.ActiveSelf);
-        Assert.Equal((1, 1), (game.Gm.rated, game.Store.GetInt("rtd")));
+        Assert.Equal((1, 1), (game.Gm.rated, game.Store.GetInt(StoreKeys.Rated)));
         Assert.Equal(["market://details?id=com.example.quenby"], game.LinksOpened());
     }
 
@@ -107,7 +107,7 @@ public class MenuButtonsTests
     [Fact]
     public void AskingForConsentAgainSendsTheMainPanelOutAndShowsTheDialogAfterEightTenthsOfASecond()
     {
-        var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu(menuPoint: 1);
+        var game = new MenuGame(art: true, s => s.SetInt(StoreKeys.Starts, 2)).InMenu(menuPoint: 1);
         game.Step(30);
 
         game.Menu.OpenConsentDialog(true);
@@ -132,7 +132,7 @@ public class MenuButtonLookTests
     [Fact]
     public void AHeldButtonShowsItsPressedPictureWithItsLabelSunkOntoTheLipAndAWorldCardWithoutOneShrinks()
     {
-        var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu(menuPoint: 1);
+        var game = new MenuGame(art: true, s => s.SetInt(StoreKeys.Starts, 2)).InMenu(menuPoint: 1);
         game.Step(30);
         var play = game.Get("Play");
         var picture = play.GetComponent<Engine.UI.UiImage>()!;

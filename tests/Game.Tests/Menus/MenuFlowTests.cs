@@ -41,7 +41,7 @@ public class MenuFlowTests
         HUDScript.stageEnd = true;
         game.FramesUntilPastAds(() => game.Host.Find("Menu")?.GetComponent<UiButton>() is { CanBePressed: true });
         game.StepSeconds(0.5);
-        Assert.Equal((2, 480), (game.Store.GetInt("s2-1"), game.Store.GetInt("totCo")));
+        Assert.Equal((2, 480), (game.Store.GetInt(StoreKeys.Stage(2, 1)), game.Store.GetInt(StoreKeys.Coins)));
 
         game.Tap("Menu");
         game.FramesUntilPastAds(() => game.Scene == "MainMenu");
@@ -59,7 +59,7 @@ public class MenuFlowTests
         game.Tap("More Hearts");
         game.Tap("Buy Heart");
         game.Tap("Close Upgrades");
-        Assert.Equal((380, 4, 4), (GameMaster.totalCoins, GameMaster.maxHp, game.Store.GetInt("mH")));
+        Assert.Equal((380, 4, 4), (GameMaster.totalCoins, GameMaster.maxHp, game.Store.GetInt(StoreKeys.HeartSlots)));
 
         game.Tap("BackButton");
         game.StepSeconds(0.7);
@@ -67,7 +67,7 @@ public class MenuFlowTests
         game.StepSeconds(0.7);
         Assert.Equal(1, menu.currentPosition);
         game.Tap("ChestBox");
-        Assert.Equal((480, 480), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+        Assert.Equal((480, 480), (GameMaster.totalCoins, game.Store.GetInt(StoreKeys.Coins)));
 
         game.Tap("Play");
         game.StepSeconds(0.7);
@@ -75,7 +75,7 @@ public class MenuFlowTests
         Assert.True(menu.wuDialogs[0].ActiveSelf);
         game.StepSeconds(0.3);
         game.Tap("Unlock Dungeon");
-        Assert.Equal((480 - Worlds.Dungeon.UnlockPrice, 1, 1), (GameMaster.totalCoins, GameMaster.w2Unlocked, game.Store.GetInt("w2u")));
+        Assert.Equal((480 - Worlds.Dungeon.UnlockPrice, 1, 1), (GameMaster.totalCoins, GameMaster.w2Unlocked, game.Store.GetInt(StoreKeys.World2Unlocked)));
 
         game.Tap("Dungeon");
         game.StepSeconds(0.7);

@@ -12,7 +12,7 @@ public class MenuMovesTests
     {
         var game = new MenuGame(art: true, s =>
         {
-            s.SetInt("BU", 2);
+            s.SetInt(StoreKeys.Starts, 2);
             stored?.Invoke(s);
         }).InMenu(menuPoint);
         game.Step(40);
@@ -61,8 +61,8 @@ public class MenuMovesTests
     {
         var game = Menu(0, s =>
         {
-            s.SetInt("w2u", 1);
-            s.SetInt("w3u", 1);
+            s.SetInt(StoreKeys.World2Unlocked, 1);
+            s.SetInt(StoreKeys.World3Unlocked, 1);
         });
         game.Menu.But_Play();
         game.StepSeconds(0.7);
@@ -160,7 +160,7 @@ public class MenuMovesTests
     [InlineData(4, false)]
     public void TheBackKeyClosesTheDebugWindowFirstAndNoPanelMoves(int position, bool exitDialogUnder)
     {
-        var game = Menu(position == 4 ? 4 : 0, s => s.SetInt("w2u", 1));
+        var game = Menu(position == 4 ? 4 : 0, s => s.SetInt(StoreKeys.World2Unlocked, 1));
         var menu = game.Menu;
         if (position == 2)
         {
@@ -221,8 +221,8 @@ public class MenuMovesTests
     {
         var game = Menu(position, s =>
         {
-            s.SetInt("w2u", 1);
-            s.SetInt("w3u", 1);
+            s.SetInt(StoreKeys.World2Unlocked, 1);
+            s.SetInt(StoreKeys.World3Unlocked, 1);
         });
         Assert.Equal(position, game.Menu.currentPosition);
 
@@ -237,7 +237,7 @@ public class MenuMovesTests
     [Fact]
     public void OnceTheIncomingPanelHasArrivedTheBackKeyWorksAgainAndNotBefore()
     {
-        var game = Menu(4, s => s.SetInt("w2u", 1));
+        var game = Menu(4, s => s.SetInt(StoreKeys.World2Unlocked, 1));
         var menu = game.Menu;
 
         game.TapKey(Key.Escape);

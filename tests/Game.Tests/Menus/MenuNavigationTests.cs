@@ -11,8 +11,8 @@ public class MenuNavigationTests
     {
         var game = new MenuGame(art: true, s =>
         {
-            s.SetInt("BU", 2);
-            s.SetInt("lplyd", 2);
+            s.SetInt(StoreKeys.Starts, 2);
+            s.SetInt(StoreKeys.StagesCleared, 2);
             stored?.Invoke(s);
         }).InMenu();
         game.Step(40);
@@ -125,7 +125,7 @@ public class MenuNavigationTests
     [Fact]
     public void ASettledMenuWithTheHighlightShownAndTheChestWaitingAllocatesNothingFromFrameToFrame()
     {
-        var (game, navigation) = Keyboard(s => s.SetString("LCO", new DateTime(2030, 6, 1, 11, 59, 0).Ticks.ToString()));
+        var (game, navigation) = Keyboard(s => s.SetString(StoreKeys.ChestOpened, new DateTime(2030, 6, 1, 11, 59, 0).Ticks.ToString()));
         game.TapKey(Key.Down);
         game.Step(30);
         Assert.NotNull(navigation.Focused);

@@ -19,7 +19,7 @@ public class MenuOpeningTests
         Assert.False(game.Menu.rateDialog.ActiveSelf);
         Assert.Equal("hidden", game.PanelState);
         Assert.Equal(MenuScene.PanelRestY, game.PanelY("MainPanel"));
-        Assert.Equal((1, 1), (GameMaster.nrBU, game.Store.GetInt("BU")));
+        Assert.Equal((1, 1), (GameMaster.nrBU, game.Store.GetInt(StoreKeys.Starts)));
         Assert.Equal(0, game.Menu.currentPosition);
 
         game.Tap("Consent OK");
@@ -33,12 +33,12 @@ public class MenuOpeningTests
     [Fact]
     public void LaterOpeningsBringTheMainPanelInWithoutTheConsent()
     {
-        var game = new MenuGame(art: true, s => s.SetInt("BU", 1)).InMenu();
+        var game = new MenuGame(art: true, s => s.SetInt(StoreKeys.Starts, 1)).InMenu();
         game.Step(30);
 
         Assert.False(game.Menu.consentDialog.ActiveSelf);
         Assert.Equal(0f, game.PanelY("MainPanel"));
-        Assert.Equal((2, 2), (GameMaster.nrBU, game.Store.GetInt("BU")));
+        Assert.Equal((2, 2), (GameMaster.nrBU, game.Store.GetInt(StoreKeys.Starts)));
     }
 
     [Theory]
@@ -54,20 +54,20 @@ public class MenuOpeningTests
     {
         var game = new MenuGame(stored: s =>
         {
-            s.SetInt("BU", runsBefore);
-            s.SetInt("lplyd", cleared);
-            s.SetInt("rtd", rated);
+            s.SetInt(StoreKeys.Starts, runsBefore);
+            s.SetInt(StoreKeys.StagesCleared, cleared);
+            s.SetInt(StoreKeys.Rated, rated);
         }).InMenu();
         game.Step();
 
         Assert.Equal(prompts, game.Menu.rateDialog.ActiveSelf);
-        Assert.Equal(runsBefore + 1, game.Store.GetInt("BU"));
+        Assert.Equal(runsBefore + 1, game.Store.GetInt(StoreKeys.Starts));
 
         // Later openings of the same run never ask again by the start count.
         game.Menu.OpenRateDialog(false);
         game.ReturnToMenu();
         Assert.False(game.Menu.rateDialog.ActiveSelf);
-        Assert.Equal(runsBefore + 1, game.Store.GetInt("BU"));
+        Assert.Equal(runsBefore + 1, game.Store.GetInt(StoreKeys.Starts));
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public class MenuOpeningTests
     [Fact]
     public void TheThirdClearOfARunPromptsAtTheNextOpeningWhateverTheStartCountAndOnlyOnce()
     {
-        var game = new MenuGame(stored: s => s.SetInt("BU", 2)).InMenu();
+        var game = new MenuGame(stored: s => s.SetInt(StoreKeys.Starts, 2)).InMenu();
         game.Step();
         Assert.False(game.Menu.rateDialog.ActiveSelf);
 
@@ -109,9 +109,9 @@ public class MenuOpeningTests
     {
         var game = new MenuGame(stored: s =>
         {
-            s.SetInt("BU", 4);
-            s.SetInt("lplyd", cleared);
-            s.SetInt("rtd", 1);
+            s.SetInt(StoreKeys.Starts, 4);
+            s.SetInt(StoreKeys.StagesCleared, cleared);
+            s.SetInt(StoreKeys.Rated, 1);
         }).InMenu();
         game.Step();
         game.Gm.lvlsplydSession = 3;
@@ -126,8 +126,8 @@ public class MenuOpeningTests
     {
         var game = new MenuGame(art: true, s =>
         {
-            s.SetInt("BU", 3);
-            s.SetInt("w2u", 1);
+            s.SetInt(StoreKeys.Starts, 3);
+            s.SetInt(StoreKeys.World2Unlocked, 1);
         });
         game.StartInStage("Dungeon", 5);
         game.Gm.canContinue = false;
@@ -153,8 +153,8 @@ public class MenuOpeningTests
     {
         var game = new MenuGame(stored: s =>
         {
-            s.SetInt("w2u", w2);
-            s.SetInt("w3u", w3);
+            s.SetInt(StoreKeys.World2Unlocked, w2);
+            s.SetInt(StoreKeys.World3Unlocked, w3);
         }).InMenu();
         game.Step();
 
@@ -167,9 +167,9 @@ public class MenuOpeningTests
     {
         var game = new MenuGame(stored: s =>
         {
-            s.SetInt("totCo", 345);
-            s.SetInt("totAm", 7);
-            s.SetInt("mA", 10);
+            s.SetInt(StoreKeys.Coins, 345);
+            s.SetInt(StoreKeys.Stones, 7);
+            s.SetInt(StoreKeys.SlingshotSize, 10);
         }).InMenu();
         game.Step();
 
@@ -187,7 +187,7 @@ public class MenuOpeningTests
     [Fact]
     public void TheBackKeyOnTheMainPanelOfALaterOpeningOpensTheExitDialog()
     {
-        var game = new MenuGame(stored: s => s.SetInt("BU", 2)).InMenu(menuPoint: 1);
+        var game = new MenuGame(stored: s => s.SetInt(StoreKeys.Starts, 2)).InMenu(menuPoint: 1);
         game.Step();
 
         game.TapKey(Key.Escape);

@@ -18,7 +18,7 @@ public class StageButtonTests
     {
         var game = new MenuGame(art: true, s =>
         {
-            s.SetInt("BU", 2);
+            s.SetInt(StoreKeys.Starts, 2);
             foreach (var (key, result) in results) s.SetInt(key, result);
         }).InMenu(menuPoint);
         game.Step(40);
@@ -34,7 +34,7 @@ public class StageButtonTests
     [Fact]
     public void ResultsThreeTwoAndNothingMakeFiveStarsAndOpenTheSecondAndThirdStageOnly()
     {
-        var game = WithResults(("s2-1", 3), ("s2-2", 2));
+        var game = WithResults((StoreKeys.Stage(2, 1), 3), (StoreKeys.Stage(2, 2), 2));
         var buttons = Enumerable.Range(1, 12).Select(n => Stage(game, "Mountain", n)).ToArray();
 
         Assert.Equal(5, GameMaster.toMwStars);
@@ -51,7 +51,7 @@ public class StageButtonTests
     [Fact]
     public void AStageClearedWithoutStarsShowsNoneAddsNothingAndOpensTheNext()
     {
-        var game = WithResults(("s2-1", 4), ("s3-1", 2), ("s4-1", 1), ("s4-2", 3));
+        var game = WithResults((StoreKeys.Stage(2, 1), 4), (StoreKeys.Stage(3, 1), 2), (StoreKeys.Stage(4, 1), 1), (StoreKeys.Stage(4, 2), 3));
 
         Assert.Equal(0, StarsShown(Stage(game, "Mountain", 1)));
         Assert.True(Stage(game, "Mountain", 2).unlocked);
@@ -80,7 +80,7 @@ public class StageButtonTests
     [Fact]
     public void AnOpenStageStartsOnceHoweverOftenItOrAnotherIsPressed()
     {
-        var game = WithResults(("s2-1", 1));
+        var game = WithResults((StoreKeys.Stage(2, 1), 1));
 
         game.Tap("Mountain 2");
         game.Tap("Mountain 2");
@@ -108,7 +108,7 @@ public class StageButtonTests
     [Fact]
     public void AStageOfTheDungeonStartsInItsWorld()
     {
-        var game = WithResults(4, ("w2u", 1));
+        var game = WithResults(4, (StoreKeys.World2Unlocked, 1));
 
         game.Tap("Dungeon 1");
         game.FramesUntil(() => game.Scene == "DungeonWorld");
@@ -123,8 +123,8 @@ public class StageButtonTests
         StageButtonScript first = null!, second = null!;
         host.RegisterScene("Buttons", 1, scene =>
         {
-            first = Button(scene, "First", "s9-1", firstStage: true, previous: null);
-            second = Button(scene, "Second", "s9-2", firstStage: false, previous: first);
+            first = Button(scene, "First", StoreKeys.Stage(9, 1), firstStage: true, previous: null);
+            second = Button(scene, "Second", StoreKeys.Stage(9, 2), firstStage: false, previous: first);
             second.unlocked = true;
         });
 
@@ -161,15 +161,15 @@ public class StageMarkerTests
     private static (HeadlessHost Host, Markers Markers) Build(int first, int second)
     {
         var host = new HeadlessHost();
-        host.Runtime.Store.SetInt("s7-1", first);
-        host.Runtime.Store.SetInt("s7-2", second);
+        host.Runtime.Store.SetInt(StoreKeys.Stage(7, 1), first);
+        host.Runtime.Store.SetInt(StoreKeys.Stage(7, 2), second);
         Markers markers = null!;
         host.RegisterScene("Markers", 1, scene =>
         {
-            var a = Marker(scene, "s7-1", null);
+            var a = Marker(scene, StoreKeys.Stage(7, 1), null);
             a.isDummy = true;
-            var b = Marker(scene, "s7-2", a);
-            var c = Marker(scene, "s7-3", b);
+            var b = Marker(scene, StoreKeys.Stage(7, 2), a);
+            var c = Marker(scene, StoreKeys.Stage(7, 3), b);
             markers = new Markers(a, b, c, Lock(scene, b), Lock(scene, c));
         });
         host.LoadScene("Markers");

@@ -17,7 +17,7 @@ public class TimedRewardTests
     {
         var game = new MenuGame(art: true, s =>
         {
-            s.SetInt("BU", 2);
+            s.SetInt(StoreKeys.Starts, 2);
             stored?.Invoke(s);
         }, storeFolder);
         if (now is { } at) game.Now = at;
@@ -44,13 +44,13 @@ public class TimedRewardTests
     [Fact]
     public void APressGivesAHundredCoinsAndCountsDownFifteenSecondsUntilTheChestIsReadyBelowZero()
     {
-        var (game, chest) = Chest(s => s.SetInt("totCo", 40));
+        var (game, chest) = Chest(s => s.SetInt(StoreKeys.Coins, 40));
         GameMaster.totalCoins = 40;
 
         game.Tap("ChestBox");
         Assert.Equal(140, GameMaster.totalCoins);
-        Assert.Equal(140, game.Store.GetInt("totCo"));
-        Assert.Equal(game.Now.Ticks.ToString(), game.Store.GetString("LCO"));
+        Assert.Equal(140, game.Store.GetInt(StoreKeys.Coins));
+        Assert.Equal(game.Now.Ticks.ToString(), game.Store.GetString(StoreKeys.ChestOpened));
         Assert.Equal("0h 00m 15s", chest.chestTimer.Text);
         Assert.False(chest.coinText.ActiveSelf);
         Assert.Equal(chest.disabledCol, chest.chest.Color);
@@ -92,7 +92,7 @@ public class TimedRewardTests
     public void TheCountdownShowsHoursAsTheyAreAndMinutesAndRoundedSecondsWithTwoDigits(int remainingMs, string shown)
     {
         var now = new DateTime(2030, 6, 1, 12, 0, 0);
-        var (game, chest) = Chest(s => s.SetString("LCO", (now - 1000 * Ms).Ticks.ToString()), now: now);
+        var (game, chest) = Chest(s => s.SetString(StoreKeys.ChestOpened, (now - 1000 * Ms).Ticks.ToString()), now: now);
         chest.msToWait = remainingMs + 1000f;
         game.Step();
 
@@ -110,7 +110,7 @@ public class TimedRewardTests
     [InlineData(61.0)]
     public void TheRoundedSecondsCarryIntoTheMinutesAndHours(double fromSeconds)
     {
-        var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu();
+        var game = new MenuGame(art: true, s => s.SetInt(StoreKeys.Starts, 2)).InMenu();
         game.Step(30);
         var chest = game.Get("Chest").GetComponent<TimedReward>()!;
         game.Tap("ChestBox");
@@ -119,7 +119,7 @@ public class TimedRewardTests
         var last = int.MaxValue;
         for (var left = fromSeconds; left > fromSeconds - 2.5; left -= 0.1)
         {
-            game.Now = opened + TimeSpan.FromSeconds(MenuScene.ChestWaitMs / 1000.0 - left);
+            game.Now = opened + TimeSpan.FromSeconds(TimedReward.MenuChestWaitMs / 1000.0 - left);
             game.Step();
             var reading = System.Text.RegularExpressions.Regex.Match(chest.chestTimer.Text, @"^(\d+)h ([0-5]\d)m ([0-5]\d)s$");
             Assert.True(reading.Success, $"{left:0.0} s left reads \"{chest.chestTimer.Text}\"");
@@ -141,13 +141,13 @@ public class TimedRewardTests
     {
         var game = new MenuGame(art: true, s =>
         {
-            s.SetInt("BU", 2);
-            s.SetInt("totCo", 40);
+            s.SetInt(StoreKeys.Starts, 2);
+            s.SetInt(StoreKeys.Coins, 40);
         }).InMenu();
         game.Step(30);
 
         game.Tap("ChestBox");
-        Assert.Equal((140, 140), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+        Assert.Equal((140, 140), (GameMaster.totalCoins, game.Store.GetInt(StoreKeys.Coins)));
         game.StepSeconds(secondsBeforeCredits);
 
         for (var i = 0; i < 3; i++)
@@ -159,7 +159,7 @@ public class TimedRewardTests
             Assert.True(game.Menu.buttons.ActiveSelf);
         }
 
-        Assert.Equal((140, 140), (GameMaster.totalCoins, game.Store.GetInt("totCo")));
+        Assert.Equal((140, 140), (GameMaster.totalCoins, game.Store.GetInt(StoreKeys.Coins)));
     }
 
     [Theory]
@@ -173,7 +173,7 @@ public class TimedRewardTests
         var now = new DateTime(2030, 6, 1, 12, 0, 0);
         var value = stored == "clock set back" ? now.AddHours(3).Ticks.ToString() : stored;
 
-        var (_, chest) = Chest(s => s.SetString("LCO", value), now: now);
+        var (_, chest) = Chest(s => s.SetString(StoreKeys.ChestOpened, value), now: now);
 
         Assert.True(Ready(chest));
         Assert.Equal("Ready!", chest.chestTimer.Text);
@@ -220,7 +220,7 @@ public class TimedRewardTests
     [Fact]
     public void TheSceneWaitsFourHoursBetweenOpeningsAndItsLabelNamesTheCoinsAPressGives()
     {
-        var game = new MenuGame(art: true, s => s.SetInt("BU", 2)).InMenu();
+        var game = new MenuGame(art: true, s => s.SetInt(StoreKeys.Starts, 2)).InMenu();
         game.Step(30);
         var chest = game.Get("Chest").GetComponent<TimedReward>()!;
         var label = chest.coinText.Transform.Find("Amount")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text;
@@ -258,6 +258,6 @@ public class RewardChestTests
         reward.SetActive(true);
 
         Assert.Equal(205, GameMaster.totalCoins);
-        Assert.Equal(205, host.Runtime.Store.GetInt("totCo"));
+        Assert.Equal(205, host.Runtime.Store.GetInt(StoreKeys.Coins));
     }
 }

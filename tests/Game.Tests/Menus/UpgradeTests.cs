@@ -12,12 +12,12 @@ public class UpgradeTests
     {
         var game = new MenuGame(stored: s =>
         {
-            s.SetInt("BU", 2);
-            s.SetInt("totCo", coins);
-            s.SetInt("mH", maxHp);
-            s.SetInt("mA", maxAmmo);
-            s.SetInt("cH", 2);
-            s.SetInt("totAm", 3);
+            s.SetInt(StoreKeys.Starts, 2);
+            s.SetInt(StoreKeys.Coins, coins);
+            s.SetInt(StoreKeys.HeartSlots, maxHp);
+            s.SetInt(StoreKeys.SlingshotSize, maxAmmo);
+            s.SetInt(StoreKeys.Hearts, 2);
+            s.SetInt(StoreKeys.Stones, 3);
             more?.Invoke(s);
         }).InMenu(menuPoint: 3);
         game.Step();
@@ -54,7 +54,7 @@ public class UpgradeTests
         game.StepSeconds(1);
 
         Assert.Equal((0, 3, 5, 2), (GameMaster.totalCoins, GameMaster.maxHp, GameMaster.maxAmmo, GameMaster.currentHp));
-        Assert.Equal((3, 5), (game.Store.GetInt("mH"), game.Store.GetInt("mA")));
+        Assert.Equal((3, 5), (game.Store.GetInt(StoreKeys.HeartSlots), game.Store.GetInt(StoreKeys.SlingshotSize)));
         Assert.Empty(game.SoundsPlayed());
         Assert.True(game.Menu.canUpgrade);
     }
@@ -70,7 +70,7 @@ public class UpgradeTests
         game.Tap("Buy Heart");
 
         Assert.Equal((150, 4, 4), (GameMaster.totalCoins, GameMaster.maxHp, GameMaster.currentHp));
-        Assert.Equal((150, 4, 4), (game.Store.GetInt("totCo"), game.Store.GetInt("mH"), game.Store.GetInt("cH")));
+        Assert.Equal((150, 4, 4), (game.Store.GetInt(StoreKeys.Coins), game.Store.GetInt(StoreKeys.HeartSlots), game.Store.GetInt(StoreKeys.Hearts)));
         Assert.Equal(["click", "click", "heart"], game.SoundsPlayed());
         Assert.Equal(100, menu.uPriceHealth);
         Assert.NotEqual(menu.heartimgCol, menu.heart4.Color);
@@ -93,7 +93,7 @@ public class UpgradeTests
         menu.UpgradeAmmo();
 
         Assert.Equal((0, 20, 20), (GameMaster.totalCoins, GameMaster.maxAmmo, menu.currentAmmo));
-        Assert.Equal((0, 20, 20), (game.Store.GetInt("totCo"), game.Store.GetInt("mA"), game.Store.GetInt("totAm")));
+        Assert.Equal((0, 20, 20), (game.Store.GetInt(StoreKeys.Coins), game.Store.GetInt(StoreKeys.SlingshotSize), game.Store.GetInt(StoreKeys.Stones)));
         game.Step();
         Assert.Equal(("20 / 20", "20 / 20"), (menu.ammoDisplay.Text, menu.ammoUDDisplay.Text));
         Assert.True(menu.upgradeAmmoButton.ActiveSelf);
@@ -103,7 +103,7 @@ public class UpgradeTests
         menu.CloseUpgradeDialog();
         Assert.False(menu.udBut2.ActiveSelf);
         Assert.True(menu.udBut1.ActiveSelf);
-        Assert.Equal(2, game.Store.GetInt("cH"));
+        Assert.Equal(2, game.Store.GetInt(StoreKeys.Hearts));
     }
 
     [Fact]
@@ -155,10 +155,10 @@ public class UpgradeTests
         else menu.UnlockW3();
 
         Assert.Equal(0, GameMaster.totalCoins);
-        Assert.Equal(0, game.Store.GetInt("totCo"));
+        Assert.Equal(0, game.Store.GetInt(StoreKeys.Coins));
         Assert.Equal(1, world == 2 ? GameMaster.w2Unlocked : GameMaster.w3Unlocked);
-        Assert.Equal(1, game.Store.GetInt(world == 2 ? "w2u" : "w3u"));
-        Assert.Equal(0, game.Store.GetInt(world == 2 ? "w3u" : "w2u"));
+        Assert.Equal(1, game.Store.GetInt(world == 2 ? StoreKeys.World2Unlocked : StoreKeys.World3Unlocked));
+        Assert.Equal(0, game.Store.GetInt(world == 2 ? StoreKeys.World3Unlocked : StoreKeys.World2Unlocked));
         Assert.False(dialog.ActiveSelf);
         Assert.False((world == 2 ? menu.w2Locked : menu.w3Locked).ActiveSelf);
         Assert.Equal(["checkpoint"], game.SoundsPlayed());
@@ -184,7 +184,7 @@ public class UpgradeTests
 
         Assert.False(menu.wuDialogs[0].ActiveSelf);
         Assert.Equal((Worlds.Dungeon.UnlockPrice - 1, 0), (GameMaster.totalCoins, GameMaster.w2Unlocked));
-        Assert.False(game.Store.HasKey("w2u"));
+        Assert.False(game.Store.HasKey(StoreKeys.World2Unlocked));
         Assert.True(menu.w2Locked.ActiveSelf);
         Assert.Empty(game.SoundsPlayed());
     }

@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Game.Pickups;
 using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.State;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.Tests.Pickups;
 

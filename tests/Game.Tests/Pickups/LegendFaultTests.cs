@@ -30,6 +30,7 @@ public class LegendFaultTests
     [InlineData("  L lever door=S\n  S star", "#Q..L.S....#", "door=S must name a door")]
     [InlineData("  L lever focus=F", "#Q..L......#", "focus=F: nothing is drawn")]
     [InlineData("  L lever door=D\n  D door", "#Q..L.D.D..#", "'D' is drawn 2 times")]
+    [InlineData("", "#Q...Q.....#", "a stage has one hero")]
     public void ABadSettingStopsTheStageWithItsPlace(string legend, string row, string reason)
     {
         var fault = Assert.Throws<ContentException>(() => new TestStage(Map(legend, row)));

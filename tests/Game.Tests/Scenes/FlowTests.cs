@@ -21,7 +21,7 @@ public class FlowTests
         GameMaster.totalCoins = 17;
         game.Host.TapKey(Key.D3);
         game.Step();
-        Assert.Equal((3, 17, 1), (game.Store.GetInt("s3-2"), game.Store.GetInt("totCo"), game.Store.GetInt("lplyd")));
+        Assert.Equal((3, 17, 1), (game.Store.GetInt(StoreKeys.Stage(3, 2)), game.Store.GetInt(StoreKeys.Coins), game.Store.GetInt(StoreKeys.StagesCleared)));
         Assert.Contains("Saved score: 3 to s3-2", game.Log.Infos);
 
         game.Host.TapKey(Key.N);

@@ -81,7 +81,7 @@ public class SceneTests
         game.FramesUntil(() => game.Scene == "DungeonWorld" && !game.LoadingShown);
 
         Assert.True(game.StageObject(1).ActiveSelf);
-        Assert.Equal("s3-1", LevelScores.curSta);
+        Assert.Equal(StoreKeys.Stage(3, 1), LevelScores.curSta);
     }
 
     [Theory]

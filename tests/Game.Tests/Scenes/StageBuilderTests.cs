@@ -133,7 +133,7 @@ public class StageLookTests
         var water = host.Get("Water").GetComponent<QuenbysWorld.Engine.Graphics.TileLayer>()!;
         Assert.StartsWith("water_surface_", water.GetSprite(2, 1)!.Name);
 
-        var layers = (List<Transform>)builder!.Shared[StageBackdrop.ParallaxLayersKey];
+        var layers = builder!.Shared.ParallaxLayers;
         Assert.Equal(3, layers.Count);
         Assert.Equal([-0.9f, -0.6f, -0.3f], layers.Select(l => l.Position.Z));
     }

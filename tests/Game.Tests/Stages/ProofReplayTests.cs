@@ -1,6 +1,7 @@
 using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.Scenes.Stages.Proof;
 using Xunit.Abstractions;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.Tests.Stages;
 
@@ -59,7 +60,7 @@ public class ProofReplayTests(ITestOutputHelper output)
         public bool IsAt(ReachNode node) =>
             node.Kind == ReachNodeKind.Stand && MathF.Abs(X - (node.X + 0.5f)) < 0.5f + HalfWidth && MathF.Abs(stage.Position.Y - Feet - node.Y) < 0.2f;
 
-        private const float HalfWidth = QuenbysWorld.Game.Scenes.Prefabs.HeroTuning.HalfWidth;
+        private const float HalfWidth = HeroTuning.HalfWidth;
 
         /// <summary>Walks to x, the last bit in single steps of the ramp's first, tiny stride, and stands still.</summary>
         public void WalkTo(float x)

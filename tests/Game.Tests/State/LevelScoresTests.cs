@@ -9,9 +9,9 @@ public class LevelScoresTests
     {
         var game = new TestGame(store =>
         {
-            if (stored is { } s) store.SetInt("s3-7", s);
-            store.SetInt("totCo", 80);
-            store.SetInt("totAm", 5);
+            if (stored is { } s) store.SetInt(StoreKeys.Stage(3, 7), s);
+            store.SetInt(StoreKeys.Coins, 80);
+            store.SetInt(StoreKeys.Stones, 5);
         });
         game.StartInStage("Dungeon", 7);
         GameMaster.totalCoins = 120;
@@ -53,7 +53,7 @@ public class LevelScoresTests
         game.Step();
 
         Assert.False(LevelScores.doSave);
-        Assert.Equal(afterwards, game.Store.GetInt("s3-7"));
+        Assert.Equal(afterwards, game.Store.GetInt(StoreKeys.Stage(3, 7)));
         // The coins and stones change (80 → 120, 5 → 11); the store skips a write of an unchanged result.
         Assert.Equal(writes + 2 + (afterwards != stored ? 1 : 0), game.Store.DiskWrites);
         Assert.Equal(logged ? ["Saved score: " + result + " to s3-7"] : [], game.GameLines);
@@ -73,7 +73,7 @@ public class LevelScoresTests
         LevelScores.doSave = true;
         game.Step();
 
-        Assert.Equal((120, 11), (game.Store.GetInt("totCo"), game.Store.GetInt("totAm")));
+        Assert.Equal((120, 11), (game.Store.GetInt(StoreKeys.Coins), game.Store.GetInt(StoreKeys.Stones)));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class LevelScoresTests
         game.Step();
 
         // The result stays 3, but the shots spent in this replay are remembered.
-        Assert.Equal((3, 120, 0), (game.Store.GetInt("s3-7"), game.Store.GetInt("totCo"), game.Store.GetInt("totAm")));
+        Assert.Equal((3, 120, 0), (game.Store.GetInt(StoreKeys.Stage(3, 7)), game.Store.GetInt(StoreKeys.Coins), game.Store.GetInt(StoreKeys.Stones)));
     }
 
     [Theory]
@@ -98,12 +98,12 @@ public class LevelScoresTests
     {
         var game = new TestGame(store =>
         {
-            if (stored is { } s) store.SetInt("s3-7", s);
+            if (stored is { } s) store.SetInt(StoreKeys.Stage(3, 7), s);
         });
 
         game.StartInStage("Dungeon", 7);
 
-        Assert.Equal((3, "s3-7", stored ?? 0), (LevelScores.currentStageNr, LevelScores.curSta, LevelScores.curStaScore));
+        Assert.Equal((3, StoreKeys.Stage(3, 7), stored ?? 0), (LevelScores.currentStageNr, LevelScores.curSta, LevelScores.curStaScore));
         Assert.Contains(line, game.Log.Infos);
     }
 
@@ -127,6 +127,6 @@ public class LevelScoresTests
         LevelScores.doSave = true;
         game.Step();
 
-        Assert.Equal(1, game.Store.GetInt("s3-7"));
+        Assert.Equal(1, game.Store.GetInt(StoreKeys.Stage(3, 7)));
     }
 }

@@ -69,7 +69,7 @@ public class LinkTests
 
         Assert.Equal("market://details?id=com.example.quenby", Opened(game));
         Assert.Equal(1, game.Gm.rated);
-        Assert.Equal(1, game.Store.GetInt("rtd"));
+        Assert.Equal(1, game.Store.GetInt(StoreKeys.Rated));
     }
 
     [Fact]

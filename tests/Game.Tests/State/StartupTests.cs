@@ -12,7 +12,7 @@ public class StartupTests
 
         Assert.Equal((0, 0, 0, 0, 0, 0), (GameMaster.nrBU, GameMaster.isSoundOn, GameMaster.isMusicOn, GameMaster.totalCoins, GameMaster.w2Unlocked, GameMaster.w3Unlocked));
         Assert.Equal((3, 5, 3), (GameMaster.maxHp, GameMaster.maxAmmo, GameMaster.currentHp));
-        Assert.Equal((3, 5, 3), (game.Store.GetInt("mH", -1), game.Store.GetInt("mA", -1), game.Store.GetInt("cH", -1)));
+        Assert.Equal((3, 5, 3), (game.Store.GetInt(StoreKeys.HeartSlots, -1), game.Store.GetInt(StoreKeys.SlingshotSize, -1), game.Store.GetInt(StoreKeys.Hearts, -1)));
         Assert.Equal(0, gm.levelsPlayed);
         Assert.Equal(3, gm.vfreq);
         Assert.Equal(0, gm.rated);
@@ -20,7 +20,7 @@ public class StartupTests
         Assert.True(gm.justStarted && gm.justStartedBu && !gm.nagged && gm.canContinue);
 
         // Only the three repaired keys are written; every other key stays missing until its writer runs.
-        Assert.Equal(["cH", "mA", "mH"], game.Store.Keys.Order());
+        Assert.Equal([StoreKeys.Hearts, StoreKeys.SlingshotSize, StoreKeys.HeartSlots], game.Store.Keys.Order());
     }
 
     [Fact]
@@ -28,16 +28,16 @@ public class StartupTests
     {
         var game = new TestGame(store =>
         {
-            store.SetInt("BU", 4);
-            store.SetInt("SoundOn", 1);
-            store.SetInt("MusicOn", 1);
-            store.SetInt("totCo", 250);
-            store.SetInt("w2u", 1);
-            store.SetInt("lplyd", 9);
-            store.SetInt("mH", 5);
-            store.SetInt("mA", 15);
-            store.SetInt("cH", 4);
-            store.SetInt("rtd", 1);
+            store.SetInt(StoreKeys.Starts, 4);
+            store.SetInt(StoreKeys.SoundSwitch, 1);
+            store.SetInt(StoreKeys.MusicSwitch, 1);
+            store.SetInt(StoreKeys.Coins, 250);
+            store.SetInt(StoreKeys.World2Unlocked, 1);
+            store.SetInt(StoreKeys.StagesCleared, 9);
+            store.SetInt(StoreKeys.HeartSlots, 5);
+            store.SetInt(StoreKeys.SlingshotSize, 15);
+            store.SetInt(StoreKeys.Hearts, 4);
+            store.SetInt(StoreKeys.Rated, 1);
         }).Start();
         var gm = game.Gm;
 
@@ -56,33 +56,33 @@ public class StartupTests
     [InlineData(-2, 3, true)]
     public void StoredHeartsOutsideOneToSixAreRepairedAndWrittenBack(int stored, int expected, bool written)
     {
-        var game = new TestGame(store => store.SetInt("cH", stored));
+        var game = new TestGame(store => store.SetInt(StoreKeys.Hearts, stored));
         var writesBefore = game.Store.DiskWrites;
 
         game.Start();
 
         Assert.Equal(expected, GameMaster.currentHp);
-        Assert.Equal(expected, game.Store.GetInt("cH"));
+        Assert.Equal(expected, game.Store.GetInt(StoreKeys.Hearts));
         // mH and mA are written back on this first run too: two writes, plus one when cH was repaired.
         Assert.Equal(writesBefore + (written ? 3 : 2), game.Store.DiskWrites);
     }
 
     [Theory]
-    [InlineData("mH", 0, 3)]
-    [InlineData("mH", 4, 4)]
-    [InlineData("mH", 6, 6)]
-    [InlineData("mH", -1, 3)]
-    [InlineData("mH", 99, 6)]
-    [InlineData("mA", 0, 5)]
-    [InlineData("mA", 15, 15)]
-    [InlineData("mA", 3, 5)]
-    [InlineData("mA", 13, 10)]
-    [InlineData("mA", 500, 20)]
+    [InlineData(StoreKeys.HeartSlots, 0, 3)]
+    [InlineData(StoreKeys.HeartSlots, 4, 4)]
+    [InlineData(StoreKeys.HeartSlots, 6, 6)]
+    [InlineData(StoreKeys.HeartSlots, -1, 3)]
+    [InlineData(StoreKeys.HeartSlots, 99, 6)]
+    [InlineData(StoreKeys.SlingshotSize, 0, 5)]
+    [InlineData(StoreKeys.SlingshotSize, 15, 15)]
+    [InlineData(StoreKeys.SlingshotSize, 3, 5)]
+    [InlineData(StoreKeys.SlingshotSize, 13, 10)]
+    [InlineData(StoreKeys.SlingshotSize, 500, 20)]
     public void HeartSlotsAndSlingshotSizeOutsideTheirStepsAreBroughtBackAndStored(string key, int stored, int expected)
     {
         var game = new TestGame(store => store.SetInt(key, stored)).Start();
 
-        Assert.Equal(expected, key == "mH" ? GameMaster.maxHp : GameMaster.maxAmmo);
+        Assert.Equal(expected, key == StoreKeys.HeartSlots ? GameMaster.maxHp : GameMaster.maxAmmo);
         Assert.Equal(expected, game.Store.GetInt(key));
     }
 
@@ -93,7 +93,7 @@ public class StartupTests
     [InlineData(40, 2)]
     public void InterstitialsComeMoreOftenAfterSixClears(int levelsPlayed, int vfreq)
     {
-        var game = new TestGame(store => store.SetInt("lplyd", levelsPlayed)).Start();
+        var game = new TestGame(store => store.SetInt(StoreKeys.StagesCleared, levelsPlayed)).Start();
 
         Assert.Equal(vfreq, game.Gm.vfreq);
     }
@@ -104,7 +104,7 @@ public class StartupTests
     [InlineData(2, true)]
     public void TheRatePromptIsAllowedUntilThePlayerHasRated(int rtd, bool canRateDialog)
     {
-        var game = new TestGame(store => store.SetInt("rtd", rtd)).Start();
+        var game = new TestGame(store => store.SetInt(StoreKeys.Rated, rtd)).Start();
 
         Assert.Equal(canRateDialog, game.Gm.canRateDialog);
     }
@@ -114,7 +114,7 @@ public class StartupTests
     {
         var first = new TestGame().Start();
         first.Gm.Rate();
-        Assert.Equal(1, first.Store.GetInt("rtd"));
+        Assert.Equal(1, first.Store.GetInt(StoreKeys.Rated));
 
         // The next run: a new process reads the same store.
         var next = new TestGame(storeFolder: first.Host.StoreFolder).Start();

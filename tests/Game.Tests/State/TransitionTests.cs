@@ -76,7 +76,7 @@ public class TransitionTests
         Assert.Equal(3, game.Host.ActiveScene.BuildIndex);
         Assert.True(game.StageObject(6).ActiveSelf);
         Assert.False(game.StageObject(5).ActiveSelf);
-        Assert.Equal("s3-6", LevelScores.curSta);
+        Assert.Equal(StoreKeys.Stage(3, 6), LevelScores.curSta);
     }
 
     public enum Press { Next, Reload }

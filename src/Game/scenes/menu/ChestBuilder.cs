@@ -26,7 +26,7 @@ internal static class ChestBuilder
         chestRoot.AddComponent<UiRect>().AnchorAt(Centre, new Vector2(400f, 20f), new Vector2(240f, 300f));
         kit.Animate(chestRoot, "menu_chest");
         var chest = chestRoot.AddComponent<TimedReward>();
-        chest.msToWait = MenuScene.ChestWaitMs;
+        chest.msToWait = TimedReward.MenuChestWaitMs;
         chest.enabledCol = Color.White;
         chest.disabledCol = Waiting;
 

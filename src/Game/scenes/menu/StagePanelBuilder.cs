@@ -64,7 +64,7 @@ internal static class StagePanelBuilder
             }
 
             var script = button.GameObject.AddComponent<StageButtonScript>();
-            script.stageID = LevelScores.StageKey(buildIndex, stage);
+            script.stageID = StoreKeys.Stage(buildIndex, stage);
             script.worldID = name;
             script.firstStage = stage == 1;
             script.prevStage = previous;

@@ -63,7 +63,7 @@ internal sealed class HudPrefabs : IStagePrefabs
     {
         public void Furnish(StageBuilder builder)
         {
-            if (!builder.Shared.TryGetValue(HeroPrefabs.HeroKey, out var found) || found is not Vosk_Controlls hero) return;
+            if (builder.Shared.Hero is not { } hero) return;
 
             var art = new WidgetArt(builder.Content, nameof(HudPrefabs));
             var obj = builder.CreateObject(HUDScript.ObjectName, Vector3.Zero);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.Scenes.Prefabs;
 

@@ -11,12 +11,6 @@ namespace QuenbysWorld.Game.Scenes.Stages;
 /// </summary>
 public sealed class StageBackdrop : IStagePrefabs, IStageFurniture
 {
-    /// <summary>Key under which the builder shares the layers' transforms with the camera.</summary>
-    public const string ParallaxLayersKey = "parallaxLayers";
-
-    /// <summary>Key of the colour of the sky above the backdrop.</summary>
-    public const string SkyColorKey = "skyColor";
-
     private static readonly (string Suffix, float Follow)[] Layers = [("far", 0.9f), ("mid", 0.6f), ("near", 0.3f)];
 
     /// <summary>Before the camera, which needs the layers.</summary>
@@ -27,9 +21,8 @@ public sealed class StageBackdrop : IStagePrefabs, IStageFurniture
     public void Furnish(StageBuilder builder)
     {
         var theme = StageLook.Theme(builder.Map);
-        builder.Shared[SkyColorKey] = ThemeLook.Of(theme).Sky;
-        var transforms = new List<Transform>();
-        builder.Shared[ParallaxLayersKey] = transforms;
+        builder.Shared.Sky = ThemeLook.Of(theme).Sky;
+        var transforms = builder.Shared.ParallaxLayers;
         if (builder.Content is not { } content) return;
 
         var span = builder.Width + 60f;

@@ -40,8 +40,8 @@ public sealed class StageBuilder
     /// <summary>The stage object; everything of the stage is under it.</summary>
     public GameObject Root { get; }
 
-    /// <summary>Objects the furniture and kinds share, e.g. the hero for the camera to follow.</summary>
-    public Dictionary<string, object> Shared { get; } = new(StringComparer.Ordinal);
+    /// <summary>Objects the furniture and kinds hand on to each other, e.g. the hero for the camera to follow.</summary>
+    public StageShared Shared { get; } = new();
 
     public float Width => Map.Width;
 

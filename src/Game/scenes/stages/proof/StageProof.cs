@@ -2,6 +2,7 @@ using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Graphics;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Scenes.Prefabs;
+using QuenbysWorld.Game.Player;
 
 namespace QuenbysWorld.Game.Scenes.Stages.Proof;
 
