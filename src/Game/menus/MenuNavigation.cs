@@ -44,6 +44,14 @@ public sealed class MenuNavigation : Behaviour
     /// <summary>The highlighted button, or null while the highlight is hidden.</summary>
     public UiButton? Focused => shown ? focused : null;
 
+    /// <summary>Puts the highlight on <paramref name="button"/> at once and shows it, as a key that chose the button would.</summary>
+    public void Highlight(UiButton button)
+    {
+        if (!shown) TrackMovement(firstLook: true);
+        shown = true;
+        Focus(button);
+    }
+
     protected override void OnStartup()
     {
         root.GetComponentsInChildren(buttons, includeInactive: true);

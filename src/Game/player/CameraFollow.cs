@@ -52,9 +52,10 @@ public sealed class CameraFollow : Behaviour
         shakeAmount = 0f;
     }
 
-    /// <summary>Shakes the camera by up to <paramref name="shakePwr"/> units for <paramref name="shakeDur"/> seconds; a new shake replaces a running one.</summary>
+    /// <summary>Shakes the camera by up to <paramref name="shakePwr"/> units for <paramref name="shakeDur"/> seconds; a new shake replaces a running one. Not at all with screen shake off.</summary>
     public static void ShakeCamera(float shakePwr, float shakeDur)
     {
+        if (!Menus.PlayerSettings.Current.ScreenShake) return;
         shakeAmount = shakePwr;
         shakeTimer = shakeDur;
     }
@@ -75,7 +76,9 @@ public sealed class CameraFollow : Behaviour
 
     protected override void OnCreate()
     {
-        switchedFocus = false;
+        // A stage's camera starts as a fresh game's does, whatever shake the last stage left running: the shake
+        // draws random numbers, and the stage must draw the same ones however it was reached.
+        ResetStatics();
         player = Find(Vosk_Controlls.ObjectName)!.Transform;
     }
 

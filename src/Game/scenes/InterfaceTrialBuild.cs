@@ -5,7 +5,7 @@ using QuenbysWorld.Engine.Runtime;
 namespace QuenbysWorld.Game.Scenes;
 
 /// <summary>
-/// Builds the menu and the gallery once at start into a throwaway headless game, so that art their builders name
+/// Builds the menu, the settings screen and the gallery once at start into a throwaway headless game, so that art their builders name
 /// and the content lacks stops the start like any other content fault, not first when the scene opens. The HUD is
 /// built with every stage's trial (<see cref="Stages.StageTrialBuild"/>). The scenes are built but never loaded:
 /// nothing of them runs.
@@ -28,6 +28,8 @@ internal static class InterfaceTrialBuild
     private static IEnumerable<float> Build(Engine.Scenes.Scene scene, GameContent content, List<ContentFault> faults)
     {
         Try(() => MenuScene.Build(scene, content), faults);
+        Try(() => Menu.SettingsSceneBuilder.Build(scene, content), faults);
+        Try(() => Menu.SettingsScreenBuilder.Build(new WidgetArt(content.Library, nameof(Menu.SettingsScreenBuilder)), scene.CreateObject("Settings")), faults);
         if (content.Library is { } library) Try(() => GalleryScene.Build(scene, library, content.GallerySamples), faults);
         yield return 1f;
     }
@@ -40,7 +42,9 @@ internal static class InterfaceTrialBuild
         }
         catch (ContentException e)
         {
-            faults.AddRange(e.Faults);
+            // Art that two screens share is missing once, however many ask for it.
+            foreach (var fault in e.Faults)
+                if (!faults.Contains(fault)) faults.Add(fault);
         }
     }
 }

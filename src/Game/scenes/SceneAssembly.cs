@@ -90,6 +90,7 @@ internal sealed class SceneAssembly
         var music = obj.AddComponent<AudioSource>();
         music.Loop = true;
         music.Volume = 0.1f;
+        music.IsMusic = true;
         gm.audiS = music;
         gm.menuMusic = content.MenuMusic;
         gm.gameMusic1 = content.StageMusic1;
@@ -101,6 +102,8 @@ internal sealed class SceneAssembly
         fade.fadeOutTexture = fadeTexture;
 
         BuildLoadingScreen(obj, gm);
+        // One settings screen for the whole run: the menu and every stage's pause screen open this one.
+        SettingsScreenBuilder.Build(new WidgetArt(content.Library, nameof(SettingsScreenBuilder)), obj);
     }
 
     /// <summary>

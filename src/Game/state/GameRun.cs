@@ -26,6 +26,9 @@ public static class GameRun
         Hud.LifeCount.ResetStatics();
         Menus.MainMenu.ResetStatics();
         Menus.DebugMenu.ResetStatics();
+        Menus.PlayerSettings.ResetStatics();
+        Menus.LastInput.ResetStatics();
+        Menus.SettingsScreen.ResetStatics();
         Ads.Adcontrol.ResetStatics();
     }
 }

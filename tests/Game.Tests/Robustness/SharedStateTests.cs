@@ -114,6 +114,7 @@ public class SharedStateTests
         _ when type == typeof(int) => (int)value! + 7,
         _ when type == typeof(float) => (float)value! + 1.5f,
         _ when type == typeof(string) => value + "+",
+        _ when type.IsEnum => Enum.ToObject(type, Convert.ToInt32(value) + 1),
         _ when !type.IsValueType => RuntimeHelpers.GetUninitializedObject(type),
         _ => throw new NotSupportedException($"no other value for a static of type {type.Name}: add one here"),
     };

@@ -7,10 +7,13 @@ namespace QuenbysWorld.Game.Scenes.Menu;
 /// <summary>The keyboard's highlight: four gold corners that the navigation hangs round the button it highlights.</summary>
 internal static class FocusBuilder
 {
-    public static GameObject Build(MenuCanvas canvas)
+    public static GameObject Build(MenuCanvas canvas) => Build(canvas.Kit(nameof(FocusBuilder)), canvas.Root);
+
+    /// <summary>The same highlight for the buttons under another root (the settings screen's).</summary>
+    public static GameObject Build(WidgetKit kit, GameObject root)
     {
-        var kit = canvas.Kit(nameof(FocusBuilder));
-        var highlight = canvas.Root.CreateChild("Focus");
+        kit = kit.For(nameof(FocusBuilder));
+        var highlight = root.CreateChild("Focus");
         highlight.AddComponent<UiRect>().Stretch(-12f, -12f, -12f, -12f);
         (string Name, Vector2 Corner)[] corners = [("TL", new(0f, 0f)), ("TR", new(1f, 0f)), ("BL", new(0f, 1f)), ("BR", new(1f, 1f))];
         foreach (var (name, corner) in corners)

@@ -4,6 +4,7 @@ using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.Hud;
+using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes.Stages;
 using QuenbysWorld.Game.State;
@@ -83,6 +84,7 @@ internal sealed class HudPrefabs : IStagePrefabs
 
             var flash = FullScreen(obj, "Hit Flash", Color.White.WithAlpha(0f));
             hud.hitFlash = kit.Animate(flash.GameObject, "hero_hitflash");
+            flash.GameObject.AddComponent<HitFlashSwitch>().flash = flash;
 
             BuildHearts(kit, obj, hud);
             BuildCounters(kit, obj, hud);
@@ -209,7 +211,7 @@ internal sealed class HudPrefabs : IStagePrefabs
             return (button, look);
         }
 
-        /// <summary>Continue and menu, the sound and music switches, and the rate button.</summary>
+        /// <summary>Continue and menu, the sound and music switches, the settings and the rate button.</summary>
         private static GameObject BuildPauseScreen(WidgetKit kit, GameObject obj, HUDScript hud)
         {
             var screen = Screen(kit, obj, "Pause Screen", "hud_dim", "Paused", Title, Vector2.Zero, new Vector2(576f, 480f), out var panel);
@@ -223,10 +225,11 @@ internal sealed class HudPrefabs : IStagePrefabs
             kit.Switch(sound.Item1, "ui_sound_on", "ui_sound_off", isSound: true);
             var music = Round(kit, row, "Music", "ui_music_on", hud.MusicBUT);
             kit.Switch(music.Item1, "ui_music_on", "ui_music_off", isSound: false);
+            var settings = Round(kit, row, "Settings", "ui_settings", () => SettingsScreen.OpenOver(screen));
             var rate = Round(kit, row, "Rate", "hud_icon_rate", hud.Rate);
             hud.rateButtons[0] = rate.Item1.GameObject;
 
-            Keys(screen, jumpPresses: false, 0, resume, menu, sound, music, rate);
+            Keys(screen, jumpPresses: false, 0, resume, menu, sound, music, settings, rate);
             hud.stageLabels = [label];
             return screen;
         }
@@ -318,6 +321,7 @@ internal sealed class HudPrefabs : IStagePrefabs
             group.AddComponent<UiRect>().Stretch();
             // While they are shown the stage is in play; behind a screen the gamepad moves its highlight.
             group.AddComponent<PlayControls>();
+            group.AddComponent<TouchControlsShown>();
             var controls = group.AddComponent<TouchControls>();
             controls.hero = hero;
 
