@@ -137,10 +137,7 @@ public sealed partial class MainMenu
 
     public void UpgradeHealth()
     {
-        if (!canUpgrade || GameMaster.totalCoins < uPriceHealth) return;
-        PlaySound(sUpgrade);
-        canUpgrade = false;
-        GameMaster.totalCoins -= uPriceHealth;
+        if (!Pay(uPriceHealth)) return;
         GameMaster.maxHp += 1;
         // A new heart comes full, and so do the others.
         GameMaster.currentHp = GameMaster.maxHp;
@@ -151,24 +148,12 @@ public sealed partial class MainMenu
             Runtime.Store.SetInt(StoreKeys.Hearts, GameMaster.currentHp);
             Runtime.Store.SetInt(StoreKeys.HeartSlots, GameMaster.maxHp);
         }
-        StartSequence(HealthUpgraded());
-    }
-
-    private IEnumerator<Wait> HealthUpgraded()
-    {
-        yield return Wait.Seconds(0.2f);
-        UpdateStats();
-        UpdatePrices();
-        yield return Wait.Seconds(0.4f);
-        canUpgrade = true;
+        StartSequence(Upgraded(hearts: true));
     }
 
     public void UpgradeAmmo()
     {
-        if (!canUpgrade || GameMaster.totalCoins < uPriceAmmo) return;
-        PlaySound(sUpgrade);
-        canUpgrade = false;
-        GameMaster.totalCoins -= uPriceAmmo;
+        if (!Pay(uPriceAmmo)) return;
         GameMaster.maxAmmo += 5;
         currentAmmo = GameMaster.maxAmmo;
         using (Runtime.Store.Together())
@@ -177,12 +162,24 @@ public sealed partial class MainMenu
             Runtime.Store.SetInt(StoreKeys.Stones, GameMaster.maxAmmo);
             Runtime.Store.SetInt(StoreKeys.SlingshotSize, GameMaster.maxAmmo);
         }
-        StartSequence(AmmoUpgraded());
+        StartSequence(Upgraded(hearts: false));
     }
 
-    private IEnumerator<Wait> AmmoUpgraded()
+    /// <summary>Takes the price of an upgrade, with its sound, unless the shop rests or the coins are too few.</summary>
+    private bool Pay(int price)
+    {
+        if (!canUpgrade || GameMaster.totalCoins < price) return false;
+        PlaySound(sUpgrade);
+        canUpgrade = false;
+        GameMaster.totalCoins -= price;
+        return true;
+    }
+
+    /// <summary>The shop shows what was bought 0.2 s after it, and sells again 0.4 s later.</summary>
+    private IEnumerator<Wait> Upgraded(bool hearts)
     {
         yield return Wait.Seconds(0.2f);
+        if (hearts) UpdateStats();
         UpdatePrices();
         yield return Wait.Seconds(0.4f);
         canUpgrade = true;

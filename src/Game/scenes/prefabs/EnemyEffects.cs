@@ -30,14 +30,21 @@ internal static class EnemyEffects
     public static readonly Color Ember = Palette.Hex("#f7a23b");
     public static readonly Color Flame = Palette.Hex("#ffd34e");
 
+    /// <summary>A child at <paramref name="at"/> drawn over the enemies and played by its animation: a puff, a star, a cloud of dust.</summary>
+    public static GameObject Effect(StageBuilder builder, GameObject parent, string name, Vector2 at, string sprite, string controller)
+    {
+        var effect = parent.CreateChild(name);
+        effect.Layer = Layers.Effects;
+        effect.Transform.LocalPosition = new Vector3(at, 0f);
+        PrefabKit.Picture(builder, effect, sprite, EffectOrder);
+        PrefabKit.Animator(builder, effect, controller);
+        return effect;
+    }
+
     /// <summary>The death puff: a switched-off child that swells into a cloud with a ring of dust when switched on.</summary>
     public static GameObject Poof(StageBuilder builder, GameObject parent, Vector2 at)
     {
-        var poof = parent.CreateChild("Poof");
-        poof.Layer = Layers.Effects;
-        poof.Transform.LocalPosition = new Vector3(at, 0f);
-        PrefabKit.Picture(builder, poof, "enemy_poof_0", EffectOrder);
-        PrefabKit.Animator(builder, poof, "enemy_poof");
+        var poof = Effect(builder, parent, "Poof", at, "enemy_poof_0", "enemy_poof");
         Burst(poof, Smoke, 10, 2.5f, 0f);
         poof.SetActive(false);
         return poof;
@@ -63,11 +70,7 @@ internal static class EnemyEffects
     /// <summary>Where a stone hits a weak spot: a star and a spray of grit.</summary>
     public static GameObject Bonk(StageBuilder builder, GameObject parent, Vector2 at)
     {
-        var bonk = parent.CreateChild("Bonk");
-        bonk.Layer = Layers.Effects;
-        bonk.Transform.LocalPosition = new Vector3(at, 0f);
-        PrefabKit.Picture(builder, bonk, "enemy_pow", EffectOrder);
-        PrefabKit.Animator(builder, bonk, "enemy_pow");
+        var bonk = Effect(builder, parent, "Bonk", at, "enemy_pow", "enemy_pow");
         Burst(bonk, Pebble, 12, 4f, -20f);
         bonk.SetActive(false);
         return bonk;

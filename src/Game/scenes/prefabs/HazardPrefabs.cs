@@ -63,10 +63,7 @@ internal sealed class HazardPrefabs : IStagePrefabs
         obj.Tag = "Ground";
         obj.Layer = Layers.Ground;
         // Kinematic until the drop: it hangs where it is put, and returns to that type after every rise.
-        var body = obj.AddComponent<Rigidbody2D>();
-        body.BodyType = BodyType.Kinematic;
-        body.FreezeRotation = true;
-        body.Mass = 10f;
+        PrefabKit.HangingBody(obj, 10f);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector2(StomperSize.X - 0.1f, StomperSize.Y);
         PrefabKit.Picture(builder, obj, "hazard_stomper", EnemyEffects.HazardOrder);
@@ -79,11 +76,7 @@ internal sealed class HazardPrefabs : IStagePrefabs
         var killer = EnemyEffects.Harm(obj, "Killer", new Vector2(0f, -StomperSize.Y * 0.5f + 0.2f), new Vector2(StomperSize.X, 0.5f));
         killer.SetActive(false);
 
-        var dust = obj.CreateChild("Dust");
-        dust.Layer = Layers.Effects;
-        dust.Transform.LocalPosition = new Vector3(0f, -StomperSize.Y * 0.5f, 0f);
-        PrefabKit.Picture(builder, dust, "hazard_dust_0", EnemyEffects.EffectOrder);
-        PrefabKit.Animator(builder, dust, "hazard_dust");
+        var dust = EnemyEffects.Effect(builder, obj, "Dust", new Vector2(0f, -StomperSize.Y * 0.5f), "hazard_dust_0", "hazard_dust");
         var grit = EnemyEffects.Burst(dust, EnemyEffects.Smoke, 16, 5f, -25f);
         grit.Direction = 90f;
         grit.Spread = 160f;
@@ -106,10 +99,7 @@ internal sealed class HazardPrefabs : IStagePrefabs
         var obj = builder.CreateObject("Fall Block", placement.Center);
         obj.Tag = "Ground";
         obj.Layer = Layers.Ground;
-        var body = obj.AddComponent<Rigidbody2D>();
-        body.BodyType = BodyType.Kinematic;
-        body.FreezeRotation = true;
-        body.Mass = 2f;
+        PrefabKit.HangingBody(obj, 2f);
         obj.AddComponent<BoxCollider>().Size = Vector2.One;
         PrefabKit.Sound(builder, obj, "block_rattle");
         var sprite = obj.CreateChild("Sprite");
@@ -129,10 +119,7 @@ internal sealed class HazardPrefabs : IStagePrefabs
         var obj = builder.CreateObject("Icicle", top);
         obj.Tag = "Enemy";
         obj.Layer = GameLayers.Enemy;
-        var body = obj.AddComponent<Rigidbody2D>();
-        body.BodyType = BodyType.Kinematic;
-        body.FreezeRotation = true;
-        body.Mass = 1f;
+        PrefabKit.HangingBody(obj, 1f);
         // A hair below the ceiling, so it has not touched the ground above it when it starts to fall.
         PrefabKit.TriggerBox(obj, new Vector2(0.45f, IcicleLength - 0.1f), new Vector2(0f, -IcicleLength * 0.5f - 0.05f));
         PrefabKit.Picture(builder, obj, "hazard_icicle", EnemyEffects.ProjectileOrder);

@@ -79,35 +79,34 @@ internal sealed class PickupPrefabs : IStagePrefabs
     /// <summary>The child that shows a heart, a star or a stones pickup.</summary>
     public const string PictureName = "Picture";
 
+    /// <summary>A pickup taken at a touch: on the pickups' layer, with a touch box of its size, its beating picture and its sound.</summary>
+    private static GameObject TouchPickup(StageBuilder builder, string name, Vector3 position, Vector2 size, string sprite, string controller, string sound)
+    {
+        var obj = builder.CreateObject(name, position);
+        obj.Layer = GameLayers.Pickup;
+        PrefabKit.TriggerBox(obj, size);
+        PulsingPicture(builder, obj, sprite, controller);
+        PrefabKit.Sound(builder, obj, sound);
+        return obj;
+    }
+
     internal static GameObject Heart(StageBuilder builder, Vector3 position)
     {
-        var obj = builder.CreateObject("Heart", position);
-        obj.Layer = GameLayers.Pickup;
-        PrefabKit.TriggerBox(obj, new Vector2(0.6f, 0.6f));
-        PulsingPicture(builder, obj, "heart", "pickup_heart");
-        PrefabKit.Sound(builder, obj, "heart");
+        var obj = TouchPickup(builder, "Heart", position, new Vector2(0.6f, 0.6f), "heart", "pickup_heart", "heart");
         obj.AddComponent<HeartScript>();
         return obj;
     }
 
     internal static GameObject Stones(StageBuilder builder, Vector3 position, int amount)
     {
-        var obj = builder.CreateObject("Stones Pickup", position);
-        obj.Layer = GameLayers.Pickup;
-        PrefabKit.TriggerBox(obj, new Vector2(0.8f, 0.6f));
-        PulsingPicture(builder, obj, "pickup_stones", "pickup_stones");
-        PrefabKit.Sound(builder, obj, "stones_pickup");
+        var obj = TouchPickup(builder, "Stones Pickup", position, new Vector2(0.8f, 0.6f), "pickup_stones", "pickup_stones", "stones_pickup");
         obj.AddComponent<SlingShotPickup>().amount = amount;
         return obj;
     }
 
     internal static GameObject Star(StageBuilder builder, Vector3 position)
     {
-        var obj = builder.CreateObject("Star", position);
-        obj.Layer = GameLayers.Pickup;
-        PrefabKit.TriggerBox(obj, new Vector2(0.7f, 0.7f));
-        PulsingPicture(builder, obj, "star", "pickup_star");
-        PrefabKit.Sound(builder, obj, "star");
+        var obj = TouchPickup(builder, "Star", position, new Vector2(0.7f, 0.7f), "star", "pickup_star", "star");
         var glitter = Sparkle(obj, 5f, 0.5f);
         glitter.SortingOrder = PickupOrder - 1;
 

@@ -68,6 +68,18 @@ internal static class PrefabKit
         return body;
     }
 
+    /// <summary>
+    /// The body of a hazard that hangs where it is put until its behaviour lets it fall: kinematic until then,
+    /// never turning, with the weight it falls with.
+    /// </summary>
+    public static Rigidbody2D HangingBody(GameObject obj, float mass)
+    {
+        var body = MoverBody(obj);
+        body.FreezeRotation = true;
+        body.Mass = mass;
+        return body;
+    }
+
     /// <summary>An empty object marking a point, as the hero's ground check and wall probe do.</summary>
     public static Transform Marker(GameObject parent, string name, Vector2 localPosition)
     {
