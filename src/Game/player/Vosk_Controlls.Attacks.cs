@@ -17,7 +17,7 @@ public sealed partial class Vosk_Controlls
 
     private bool CanAttack => !swimming && !CameraFollow.switchedFocus && !dead && health > 0;
 
-    /// <summary>The on-screen punch button and the V key. A punch takes 0.6 s before the next one can start.</summary>
+    /// <summary>The on-screen punch button and the punch keys. A punch takes 0.6 s before the next one can start.</summary>
     public void PunchButton()
     {
         if (!canPunch || !CanAttack) return;
@@ -41,7 +41,7 @@ public sealed partial class Vosk_Controlls
         canPunch = true;
     }
 
-    /// <summary>The on-screen slingshot button and the F key: one stone forward, at most one per 0.6 s.</summary>
+    /// <summary>The on-screen slingshot button and the slingshot keys: one stone forward, at most one per 0.6 s.</summary>
     public void SlingShot()
     {
         if (!CanAttack) return;

@@ -7,6 +7,7 @@ using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Physics;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Hud;
+using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Player;
@@ -150,9 +151,13 @@ public sealed partial class Vosk_Controlls : Behaviour
         grounded = Physics.OverlapCircle(checkAt, groundRadius, whatIsGround) is not null
                    || Physics.OverlapCircle(checkAt, groundRadius, boxLayer) is not null;
 
-        // The "Jump" button (Space, W, a gamepad's A) jumps on the ground and in the air alike, and strokes in
-        // water; letting go of it in the air only cuts the jump short, so the air jump stays for the next press.
-        if (Input.GetButtonDown(GameControls.JumpButton) && !CameraFollow.switchedFocus)
+        // The "Jump" button (the jump keys and the gamepad's jump button) jumps on the ground and in the air alike,
+        // and strokes in water; letting go of it in the air only cuts the jump short, so the air jump stays for the
+        // next press.
+        // While the game is paused its keys belong to the pause and settings screens: a key pressed there (a new
+        // binding, say) must not act once play goes on.
+        var playing = !HUDScript.paused;
+        if (playing && Input.GetButtonDown(GameControls.JumpButton) && !CameraFollow.switchedFocus)
         {
             jump = true;
             if (swimming) body.Velocity = new Vector2(0f, SwimStroke);
@@ -179,21 +184,23 @@ public sealed partial class Vosk_Controlls : Behaviour
             canLand = true;
         }
 
-        if (Input.GetKeyDown(Key.W) && !jumpisPressed && !CameraFollow.switchedFocus)
+        // The keys are the player's, as the settings bind them.
+        var keys = PlayerSettings.Current.Bindings;
+        if (playing && keys.WentDown(Input, GameAction.Jump) && !jumpisPressed && !CameraFollow.switchedFocus)
         {
             jump = true;
             jumpisPressed = true;
             canLand = true;
         }
-        if (Input.GetKeyUp(Key.W))
+        if (keys.WentUp(Input, GameAction.Jump))
         {
             jump = false;
             jumpisPressed = false;
             canLand = true;
         }
 
-        if (Input.GetKeyDown(Key.F)) SlingShot();
-        if (Input.GetKeyDown(Key.V)) PunchButton();
+        if (playing && keys.WentDown(Input, GameAction.Slingshot)) SlingShot();
+        if (playing && keys.WentDown(Input, GameAction.Punch)) PunchButton();
     }
 
     protected override void OnPhysicsStep()
