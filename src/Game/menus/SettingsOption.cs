@@ -27,7 +27,7 @@ public sealed class SettingsOption(string label, Func<PlayerSettings, string> sh
     [
         new("Music", _ => Switch(GameMaster.isMusicOn == 0), (_, store, _) => AudioButtons.Flip(store, sound: false)),
         new("Music volume", s => s.MusicVolume + " %", (s, _, d) => s.MusicVolume += d * PlayerSettings.VolumeStep),
-        new("Sounds", _ => Switch(GameMaster.isSoundOn == 0), (_, store, _) => AudioButtons.Flip(store, sound: true)),
+        new("Sounds", _ => Switch(SoundSwitch.On), (_, store, _) => AudioButtons.Flip(store, sound: true)),
         new("Sound volume", s => s.SoundVolume + " %", (s, _, d) => s.SoundVolume += d * PlayerSettings.VolumeStep),
     ];
 
