@@ -120,6 +120,12 @@ public static class GameSetup
         assembly.Showcase = map;
     }
 
+    /// <summary>
+    /// Lets the game take edits of its content folder while it runs (see <see cref="Scenes.LiveReload"/>); the host
+    /// tells it which files changed, between frames.
+    /// </summary>
+    public static LiveReload LiveReload(GameRuntime runtime, string contentRoot) => new(runtime, Assembly(runtime), contentRoot);
+
     private static SceneAssembly Assembly(GameRuntime runtime) =>
         Assemblies.TryGetValue(runtime, out var assembly)
             ? assembly

@@ -8,7 +8,7 @@ namespace QuenbysWorld.Game.Scenes.Stages;
 /// world, content/stages/training.stage for the training stage (stage 0 of every world) and
 /// content/stages/showcase/NAME.stage for the showcase stages. A fault in any of them stops the start.
 /// </summary>
-public sealed class StageLibrary
+public sealed partial class StageLibrary
 {
     public const string Folder = "stages";
     public const string TrainingFile = "training.stage";
