@@ -17,6 +17,9 @@ public static class CommandLine
           --scene NAME          start in the named scene (for example Gallery or MainMenu)
           --stage WORLD:N       start stage N of a world ({{Worlds.Names}}) directly (0 is the training stage)
           --stage showcase:NAME start in the showcase stage NAME (content/stages/showcase/NAME.stage)
+          --content DIR         play from the content folder DIR (a copy to edit), checked as the game's own
+          --watch               with --stage or --content: take edits of stages, sprites, animations, sounds and music
+                                while playing; faults show over the game, and F9 shows the stage proof's marks
           --screenshot FILE.png save what the window shows after --frames frames, then exit
           --frames N            number of frames to run (with --screenshot; default 60)
           --stage-map WORLD:N FILE.png
@@ -69,6 +72,8 @@ public static class CommandLine
                 "--frames" => o with { Frames = ParseInt(a, Value(), 1) },
                 "--stage-map" => o with { StageMap = ParseStageMap(Value(), Value()) },
                 "--proof" => o with { StageMapProof = true },
+                "--content" => o with { ContentDir = Value() },
+                "--watch" => o with { Watch = true },
                 "--log" => o with { LogFile = Value() },
                 "--debug" => o with { Debug = true },
                 "--version" => o with { ShowVersion = true },
@@ -88,7 +93,19 @@ public static class CommandLine
             throw new CommandLineException("--stage-map draws a stage on its own: not with --scene, --stage or --screenshot");
         if (o.StageMapProof && o.StageMap is null)
             throw new CommandLineException("--proof only goes with --stage-map");
+        CheckContent(o);
         return o;
+    }
+
+    private static void CheckContent(DesktopOptions o)
+    {
+        if (o.ContentDir is { } dir && !Directory.Exists(dir))
+            throw new CommandLineException($"--content needs a content folder, and there is no folder '{dir}'");
+        if (!o.Watch) return;
+        if (o.Stage is null && o.Showcase is null && o.ContentDir is null)
+            throw new CommandLineException("--watch goes with --stage WORLD:N or --content DIR");
+        if (o.StageMap is not null)
+            throw new CommandLineException("--stage-map draws a stage on its own: not with --watch");
     }
 
     private static int ParseInt(string option, string text, int min)

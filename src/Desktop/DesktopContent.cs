@@ -19,6 +19,13 @@ public sealed class DesktopContent
 
     public string Root { get; }
 
+    /// <summary>
+    /// The content folder to play: the one --content names, else for --watch the one designers edit
+    /// (<see cref="ContentWatch.DefaultRoot"/>), else the one beside the executable.
+    /// </summary>
+    public static string RootFor(DesktopOptions options) =>
+        options.ContentDir is { } dir ? Path.GetFullPath(dir) : options.Watch ? ContentWatch.DefaultRoot() : DefaultRoot;
+
     /// <summary>Every piece of content, loaded and checked on first use; a fault stops the game (<see cref="ContentException"/>).</summary>
     public ContentLibrary Library => library ??= ContentLibrary.LoadAll(Root);
 

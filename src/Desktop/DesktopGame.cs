@@ -31,6 +31,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private WidgetRenderer? widgets;
     private OverlayRenderer? overlay;
     private StillFrame? still;
+    private FaultPanel? faultPanel;
+    private ProofOverlay? proofOverlay;
     private Action? drawWorldAndCompose;
     private RenderTarget2D? frameTarget;
 
@@ -93,6 +95,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Stands in for the window's focus in tests, which cannot take the focus away from an offscreen window.</summary>
     internal Func<bool>? FocusOverride { get; set; }
+
+    /// <summary>The content folder's edits while the game runs (--watch); set before the first frame, or never.</summary>
+    internal ContentWatch? Watch { get; set; }
+
+    /// <summary>The stage proof's marks drawn while the watched game shows them.</summary>
+    internal ProofOverlay? ProofMarks => proofOverlay;
 
     /// <summary>Runs <paramref name="frames"/> engine frames, saves what the window then shows to <paramref name="file"/> and closes.</summary>
     public void TakeScreenshotAfter(int frames, string file)
@@ -159,6 +167,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         widgets = new WidgetRenderer(batch, textures, text);
         overlay = new OverlayRenderer(batch, textures, text);
         still = new StillFrame(batch, textures);
+        if (Watch is not null)
+        {
+            faultPanel = new FaultPanel(batch, textures, text, fonts);
+            proofOverlay = new ProofOverlay(batch, textures, text);
+        }
         drawWorldAndCompose = DrawWorldAndCompose;
         base.LoadContent();
     }
@@ -183,8 +196,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var view = WorldViewport;
         runtime.ScreenSize = view.Size;
         var focused = FocusOverride?.Invoke() ?? IsActive;
-        input.Apply(view.OnScreen(devices.Read(Window)), focused);
+        var read = devices.Read(Window);
+        input.Apply(view.OnScreen(read), focused);
         if (input.FullscreenToggleRequested) ToggleFullscreen();
+        // Edits of the content are taken between frames, never inside one.
+        Watch?.BeforeFrame(read.Keyboard, focused);
 
         runtime.Suspended = !focused;
         runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
@@ -272,8 +288,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         batch.End();
 
         batch.Begin(size.X, size.Y);
+        if (Watch is { ShowProof: true } watch) proofOverlay!.Draw(runtime, watch.Reload.LiveStage, view);
         widgets!.Draw(runtime, view);
         overlay!.Draw(runtime, view, new System.Numerics.Vector2(size.X, size.Y));
+        if (Watch is { } watched) faultPanel!.Draw(watched.Reload.Faults, view);
         batch.End();
     }
 

@@ -22,7 +22,7 @@ public sealed class DesktopHost : IDisposable
     /// <param name="log">Where log lines go before the --log file; the console when null.</param>
     /// <param name="windowSize">The window's size when not full screen; 1280×720 when null.</param>
     /// <param name="openAudioDevice">Opens the sound device; MonoGame's own when null.</param>
-    /// <param name="contentRoot">The content folder; the one beside the executable when null.</param>
+    /// <param name="contentRoot">The content folder; the one the options name (<see cref="DesktopContent.RootFor"/>) when null.</param>
     public DesktopHost(DesktopOptions options, SceneSetup? scenes = null, IInputDevices? devices = null, ILogSink? log = null,
         Point? windowSize = null, Action? openAudioDevice = null, string? contentRoot = null)
     {
@@ -46,7 +46,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = new GameRuntime(Log, options.Seed ?? Environment.TickCount, () => DataFolder);
         Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
         Runtime.App.Version = Install.GameIdentity.Version;
-        Content = new DesktopContent(contentRoot ?? DesktopContent.DefaultRoot);
+        Content = new DesktopContent(contentRoot ?? DesktopContent.RootFor(options));
 
         var setup = scenes ?? (options.StageMap is { } stageMap ? SceneSetup.StageMap(stageMap.World, stageMap.Stage) : SceneSetup.QuenbysWorld);
         setup.Register(Runtime, Content);
@@ -63,6 +63,8 @@ public sealed class DesktopHost : IDisposable
             Icon = Content.IsLibraryLoaded ? Install.GameIcon.From(Content.Library) : null,
         };
         if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
+        // Only the game's own scenes know their content well enough to take edits of it.
+        if (options.Watch && scenes is null) Game.Watch = Watch = new ContentWatch(Runtime, Content.Root, Log);
         if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))
             Game.DrawStageMapAfter(StageMapRenderer.SettleFrames, wanted.File, built, options.StageMapProof);
         // SDL starts with the window: only now can its events be watched.
@@ -86,6 +88,9 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopGame Game { get; }
 
+    /// <summary>The content folder's watch (--watch); null otherwise.</summary>
+    public ContentWatch? Watch { get; }
+
     /// <summary>Runs the window until it closes (the player, the game's quit, or the end of a screenshot run).</summary>
     public int Run()
     {
@@ -105,6 +110,7 @@ public sealed class DesktopHost : IDisposable
     {
         // Before the window goes, since SDL goes with it.
         deviceEvents.Dispose();
+        Watch?.Dispose();
         Game.Dispose();
         (Audio as IDisposable)?.Dispose();
         fileLog?.Dispose();

@@ -31,6 +31,12 @@ public sealed record DesktopOptions
 
     public string? LogFile { get; init; }
 
+    /// <summary>Another content folder to play from (--content DIR): a copy a designer or a modder edits.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Takes edits of the content folder while playing (--watch), for stage designers and artists.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Opens the developer window in the menu (reset progress, grant coins).</summary>
     public bool Debug { get; init; }
 

@@ -44,26 +44,24 @@ internal static class StageMapRenderer
 
     private static void DrawProof(GraphicsDevice device, QuadBatch batch, TextureCache textures, RenderTarget2D target, StageMap map, int ppu)
     {
-        var report = StageProof.Check(map, GameCatalog.Shared);
+        var proof = ProofMarks.Of(map);
         device.SetRenderTarget(target);
         batch.Begin(target.Width, target.Height);
-        void Mark(float x, float y, float w, float h, XnaColor color) =>
-            batch.DrawRect(textures.White, x * ppu, (map.Height - y - h) * ppu, w * ppu, h * ppu, 0, 0, 1, 1, color);
-
-        if (report.Search is { } search)
+        foreach (var mark in proof.Marks)
         {
-            foreach (var n in search.ReachedNodes().Select(search.Describe))
-            {
-                if (n.Kind == ReachNodeKind.Stand) Mark(n.X + 0.4375f, n.Y + 0.375f, 0.125f, 0.125f, Standable);
-                else if (n.Kind == ReachNodeKind.Swim) Mark(n.X + 0.4375f, n.Y + 0.4375f, 0.125f, 0.125f, Swimmable);
-            }
-            if (report.Grid is { } grid)
-                foreach (var o in grid.Objects)
-                    if (o.Role is ProofRole.Exit or ProofRole.Star or ProofRole.Pickup or ProofRole.Box or ProofRole.Lever && !search.IsTouched(o))
-                        Mark(o.X + 0.1f, o.Y + 0.1f, o.Width - 0.2f, 0.8f, Unreached);
+            var a = mark.Area;
+            batch.DrawRect(textures.White, a.MinX * ppu, (map.Height - a.MaxY) * ppu, (a.MaxX - a.MinX) * ppu, (a.MaxY - a.MinY) * ppu, 0, 0, 1, 1, ColorOf(mark.Kind));
         }
-        foreach (var error in report.Errors)
+        foreach (var error in proof.Errors)
             Console.Error.WriteLine(error);
         batch.End();
     }
+
+    /// <summary>Magenta where she stands, white where she swims, red over what she cannot reach; the watched game's marks too.</summary>
+    public static XnaColor ColorOf(ProofMarkKind kind) => kind switch
+    {
+        ProofMarkKind.Stand => Standable,
+        ProofMarkKind.Swim => Swimmable,
+        _ => Unreached,
+    };
 }
