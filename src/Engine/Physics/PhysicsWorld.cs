@@ -49,9 +49,10 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(GameRuntime runtime)
     {
         Runtime = runtime;
-        // No body of ours is a bullet, and the time-of-impact pass that serves bullets costs a step of its own (and
-        // allocates in it): thin, fast shapes are kept out of the game's content instead.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        // The time-of-impact pass stays on: it is not only for bullets, it also places every dynamic body that
+        // lands on static ground within a step, and the stages' jumps were measured and proven with it (turned off,
+        // the longest jump falls short by 0.05 tiles and two Mountain routes end in a pit). It allocates a little
+        // inside the physics library on a frame with a landing.
         world = new World(AVec.Zero);
         Array.Fill(layerMasks, AllLayers);
         world.ContactManager.BeginContact = OnBeginContact;
