@@ -1,5 +1,5 @@
 using QuenbysWorld.Engine.UI;
-using QuenbysWorld.Game.Hud;
+using QuenbysWorld.Game.Runs;
 
 namespace QuenbysWorld.Desktop;
 
@@ -15,63 +15,22 @@ public enum Control
 }
 
 /// <summary>
-/// Holds the on-screen controls down from the keyboard and gamepad, exactly as a finger would: the control is
-/// pressed while its key is held and released (with a click) when the key is let go. A control's button is the one
-/// shown that names it in <see cref="UiButton.BoundControl"/>, in whatever scene is shown, so a stage's controls work
-/// without any wiring. A control that disappears while held is let go by the engine; it is pressed again if it comes
-/// back while the key is still down.
+/// Holds the on-screen controls down from the keyboard and gamepad through the game's own <see cref="HeldControls"/>,
+/// so that a recording of the run sees which are held and a replay holds them again the same way.
 /// </summary>
 internal sealed class BoundButtons
 {
-    public const int Count = 6;
+    public static int Count => HeldControls.Count;
 
     /// <summary>The name each control has on its button, in <see cref="Control"/> order.</summary>
-    public static readonly string[] ControlNames =
-        [GameControls.Left, GameControls.Right, GameControls.Jump, GameControls.Punch, GameControls.Slingshot, GameControls.Pause];
+    public static string[] ControlNames => HeldControls.Names;
 
-    private readonly UiButton?[] pressed = new UiButton?[Count];
+    private HeldControls? controls;
 
     /// <summary>The button a control holds down now, or null.</summary>
-    public UiButton? Pressed(Control control) => pressed[(int)control];
+    public UiButton? Pressed(Control control) => controls?.Pressed((int)control);
 
-    public void Apply(UiSystem ui, ReadOnlySpan<bool> held)
-    {
-        IReadOnlyList<UiElement>? shown = null;
-        for (var i = 0; i < Count; i++)
-        {
-            if (held[i])
-            {
-                var button = Find(shown ??= ui.GetDrawOrder(), ControlNames[i]);
-                if (pressed[i] is { } old && !ReferenceEquals(old, button))
-                {
-                    ui.Release(old);
-                    pressed[i] = null;
-                }
-                if (button is not null && ui.Press(button)) pressed[i] = button;
-            }
-            else if (pressed[i] is { } button)
-            {
-                ui.Release(button);
-                pressed[i] = null;
-            }
-        }
-    }
+    public void Apply(UiSystem ui, ReadOnlySpan<bool> held) => (controls = HeldControls.Of(ui)).Hold(held);
 
-    public void ReleaseAll(UiSystem ui)
-    {
-        for (var i = 0; i < Count; i++)
-        {
-            if (pressed[i] is not { } button) continue;
-            ui.Release(button, click: false);
-            pressed[i] = null;
-        }
-    }
-
-    private static UiButton? Find(IReadOnlyList<UiElement> shown, string control)
-    {
-        // Topmost first: where two screens both have the control, the one in front takes the press, as a touch would.
-        for (var i = shown.Count - 1; i >= 0; i--)
-            if (shown[i] is UiButton button && button.BoundControl == control) return button;
-        return null;
-    }
+    public void ReleaseAll(UiSystem ui) => (controls = HeldControls.Of(ui)).ReleaseAll();
 }

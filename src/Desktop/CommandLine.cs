@@ -21,7 +21,13 @@ public static class CommandLine
           --watch               with --stage or --content: take edits of stages, sprites, animations, sounds and music
                                 while playing; faults show over the game, and F9 shows the stage proof's marks
           --screenshot FILE.png save what the window shows after --frames frames, then exit
-          --frames N            number of frames to run (with --screenshot; default 60)
+          --frames N            number of frames to run (with --screenshot; default 60); with --record or --replay,
+                                frames of the stage attempt, so a run and its replay show the same frame
+          --record FILE         keep the run in FILE: each stage attempt as it ends (the last one stays), or as the
+                                game closes
+          --replay FILE         play a recorded run back in the window: Space pauses, → steps a frame, 1 2 4 set the speed
+          --verify              with --replay: replay without a window as fast as it goes, print how the run ended and
+                                exit with 0 if every checksum matched
           --stage-map WORLD:N FILE.png
                                 draw the whole of stage N of a world into FILE.png, then exit
           --proof               with --stage-map: mark where the stage proof finds Quenby can stand (magenta dots) and what
@@ -70,6 +76,9 @@ public static class CommandLine
                     : o with { Stage = ParseStage(stage) },
                 "--screenshot" => o with { ScreenshotFile = ParseScreenshot(Value()) },
                 "--frames" => o with { Frames = ParseInt(a, Value(), 1) },
+                "--record" => o with { RecordFile = Value() },
+                "--replay" => o with { ReplayFile = Value() },
+                "--verify" => o with { Verify = true },
                 "--stage-map" => o with { StageMap = ParseStageMap(Value(), Value()) },
                 "--proof" => o with { StageMapProof = true },
                 "--content" => o with { ContentDir = Value() },
@@ -93,6 +102,7 @@ public static class CommandLine
             throw new CommandLineException("--stage-map draws a stage on its own: not with --scene, --stage or --screenshot");
         if (o.StageMapProof && o.StageMap is null)
             throw new CommandLineException("--proof only goes with --stage-map");
+        CheckRuns(o);
         CheckContent(o);
         return o;
     }
@@ -106,6 +116,23 @@ public static class CommandLine
             throw new CommandLineException("--watch goes with --stage WORLD:N or --content DIR");
         if (o.StageMap is not null)
             throw new CommandLineException("--stage-map draws a stage on its own: not with --watch");
+        if ((o.RecordFile ?? o.ReplayFile) is not null)
+            throw new CommandLineException("a run recorded or replayed plays the content it started with: not with --watch");
+    }
+
+    private static void CheckRuns(DesktopOptions o)
+    {
+        if (o.Verify && o.ReplayFile is null)
+            throw new CommandLineException("--verify only goes with --replay FILE");
+        if (o.RecordFile is not null && o.ReplayFile is not null)
+            throw new CommandLineException("give either --record or --replay, not both");
+        if ((o.RecordFile ?? o.ReplayFile) is not null && o.StageMap is not null)
+            throw new CommandLineException("--stage-map draws a stage on its own: not with --record or --replay");
+        if (o.ReplayFile is null) return;
+        if (o.Scene is not null || o.Stage is not null || o.Showcase is not null || o.Seed is not null)
+            throw new CommandLineException("--replay plays the stage, seed and settings of its recording: not with --scene, --stage or --seed");
+        if (o.Verify && (o.ScreenshotFile is not null || o.Fullscreen is not null))
+            throw new CommandLineException("--replay --verify opens no window: not with --screenshot, --windowed or --fullscreen");
     }
 
     private static int ParseInt(string option, string text, int min)

@@ -96,6 +96,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Stands in for the window's focus in tests, which cannot take the focus away from an offscreen window.</summary>
     internal Func<bool>? FocusOverride { get; set; }
 
+    /// <summary>Plays a recorded run instead of the devices; null plays from the devices.</summary>
+    internal ReplayDriver? Replay { get; set; }
+
+    /// <summary>The frames a screenshot's count of frames counts (those of a stage attempt); every frame run when null.</summary>
+    internal Func<long>? CountedFrames { get; set; }
+
+    private long FramesCounted => CountedFrames?.Invoke() ?? FramesRun;
+
     /// <summary>The content folder's edits while the game runs (--watch); set before the first frame, or never.</summary>
     internal ContentWatch? Watch { get; set; }
 
@@ -187,7 +195,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (frameLimit is { } limit && FramesRun >= limit)
+        if (frameLimit is { } limit && FramesCounted >= limit)
         {
             base.Update(gameTime);
             return;
@@ -195,19 +203,34 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The game's screen is the world's drawn area: widgets are laid out and touched there, clear of the bars.
         var view = WorldViewport;
         runtime.ScreenSize = view.Size;
-        var focused = FocusOverride?.Invoke() ?? IsActive;
-        var read = devices.Read(Window);
-        input.Apply(view.OnScreen(read), focused);
-        if (input.FullscreenToggleRequested) ToggleFullscreen();
-        // Edits of the content are taken between frames, never inside one.
-        Watch?.BeforeFrame(read.Keyboard, focused);
+        if (Replay is { } replay)
+        {
+            FramesRun += replay.Tick(devices.Read(Window).Keyboard, frameLimit is { } due ? due - FramesCounted : long.MaxValue);
+        }
+        else
+        {
+            var focused = FocusOverride?.Invoke() ?? IsActive;
+            var read = devices.Read(Window);
+            input.Apply(view.OnScreen(read), focused);
+            if (input.FullscreenToggleRequested) ToggleFullscreen();
+            // Edits of the content are taken between frames, never inside one.
+            Watch?.BeforeFrame(read.Keyboard, focused);
 
-        runtime.Suspended = !focused;
-        runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+            runtime.Suspended = !focused;
+            runtime.Frame(FrameSeconds(gameTime));
+            FramesRun++;
+        }
         (runtime.Audio.Backend as MonoGameAudioBackend)?.Prune();
-        FramesRun++;
         base.Update(gameTime);
     }
+
+    /// <summary>
+    /// A tick of the window's fixed 60 a second is one fixed step of the game, exactly as a headless run steps it:
+    /// the tick's own length (166 666 ticks of 100 ns) is a hair short of it and would leave a frame without
+    /// physics now and then.
+    /// </summary>
+    private double FrameSeconds(GameTime gameTime) =>
+        IsFixedTimeStep && gameTime.ElapsedGameTime == TargetElapsedTime ? runtime.Time.FixedDeltaTime : gameTime.ElapsedGameTime.TotalSeconds;
 
     /// <summary>A frame that would show what the window shows already is neither drawn nor presented again.</summary>
     protected override bool BeginDraw()
@@ -238,7 +261,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var size = BackBufferSize;
         world!.Draw(runtime);
 
-        var screenshotDue = screenshotFile is not null && frameLimit is { } limit && FramesRun >= limit;
+        var screenshotDue = screenshotFile is not null && frameLimit is { } limit && FramesCounted >= limit;
         var capture = captureNextFrame || screenshotDue;
         if (capture)
         {
@@ -269,7 +292,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (screenshotDue)
             {
                 ScreenshotWriter.Save(target, screenshotFile!);
-                runtime.Log.Info($"screenshot: {Path.GetFullPath(screenshotFile!)} ({size.X}×{size.Y}, after {FramesRun} frames)");
+                runtime.Log.Info($"screenshot: {Path.GetFullPath(screenshotFile!)} ({size.X}×{size.Y}, after {FramesCounted} frames)");
                 screenshotFile = null;
                 Exit();
             }

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Engine.Storage;
+using QuenbysWorld.Game.Runs;
 using QuenbysWorld.Game.Scenes;
 
 namespace QuenbysWorld.Desktop;
@@ -15,6 +16,9 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly FileLogSink? fileLog;
     private readonly SdlEventWatch deviceEvents = new();
+    private readonly RunKeeper? runKeeper;
+    private readonly string? replayFolder;
+    private long? attemptBeganAt;
 
     /// <param name="scenes">The scenes to play; the game's own when null.</param>
     /// <param name="devices">The input devices as polled each frame; the machine's own when null. Presses too short for
@@ -42,7 +46,16 @@ public sealed class DesktopHost : IDisposable
         }
         Log = sink;
 
-        DataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder(GameSetup.StoreFolderName);
+        // A replay plays on a progress folder of its own, so what it clears is not the player's.
+        var replay = DesktopRuns.LoadReplay(options);
+        if (replay is not null)
+        {
+            // Made by the store as the game first writes progress, and removed with the host.
+            replayFolder = Path.Combine(Path.GetTempPath(), "quenbys-world-replay-" + Guid.NewGuid().ToString("N"));
+            options = DesktopRuns.StartFor(options, replay);
+            windowSize ??= replay.Frames.Count > 0 ? new Point((int)replay.Frames[0].Screen.X, (int)replay.Frames[0].Screen.Y) : null;
+        }
+        DataFolder = replayFolder ?? (options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder(GameSetup.StoreFolderName));
         Runtime = new GameRuntime(Log, options.Seed ?? Environment.TickCount, () => DataFolder);
         Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
         Runtime.App.Version = Install.GameIdentity.Version;
@@ -51,6 +64,12 @@ public sealed class DesktopHost : IDisposable
         var setup = scenes ?? (options.StageMap is { } stageMap ? SceneSetup.StageMap(stageMap.World, stageMap.Stage) : SceneSetup.QuenbysWorld);
         setup.Register(Runtime, Content);
         Fonts = Content.LoadFonts(Log);
+        var recorder = RunRecorder.Of(Runtime);
+        if (replay is not null)
+        {
+            if (recorder is null) throw new CommandLineException("--replay plays the game's own scenes");
+            DesktopRuns.CheckPlayable(recorder.Content, replay, options.ReplayFile!);
+        }
         if (options.Scene is { } scene && !Runtime.Scenes.IsRegistered(scene))
             throw new CommandLineException($"--scene: no scene named '{scene}' (there are: {string.Join(", ", SceneNames())})");
         setup.Begin(Runtime, options);
@@ -63,6 +82,15 @@ public sealed class DesktopHost : IDisposable
             Icon = Content.IsLibraryLoaded ? Install.GameIcon.From(Content.Library) : null,
         };
         if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
+        if (recorder is not null && (replay is not null || options.RecordFile is not null))
+        {
+            // A run and its replay count their frames from the stage's first, however each got there.
+            recorder.AttemptStarted += _ => attemptBeganAt ??= Game.FramesRun;
+            Game.CountedFrames = () => attemptBeganAt is { } began ? Game.FramesRun - began : 0;
+        }
+        if (replay is not null)
+            Game.Replay = new ReplayDriver(Runtime, new RunReplay(Runtime, replay), options.ScreenshotFile is null ? ReplayBar.Create(Runtime) : null);
+        if (options.RecordFile is { } record && recorder is not null) runKeeper = new RunKeeper(recorder, record, Log);
         // Only the game's own scenes know their content well enough to take edits of it.
         if (options.Watch && scenes is null) Game.Watch = Watch = new ContentWatch(Runtime, Content.Root, Log);
         if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))
@@ -108,11 +136,23 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        runKeeper?.Close(Runtime);
         // Before the window goes, since SDL goes with it.
         deviceEvents.Dispose();
         Watch?.Dispose();
         Game.Dispose();
         (Audio as IDisposable)?.Dispose();
         fileLog?.Dispose();
+        if (replayFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(replayFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the system's own clean-up of its temporary folder.
+            }
+        }
     }
 }

@@ -29,6 +29,15 @@ public sealed record DesktopOptions
 
     public int? Frames { get; init; }
 
+    /// <summary>Where to keep the recording of the run (--record FILE): each stage attempt as it ends, the last one kept.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>A recording to play back instead of playing (--replay FILE).</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>With <see cref="ReplayFile"/>: replay without a window as fast as it goes and report (--verify).</summary>
+    public bool Verify { get; init; }
+
     public string? LogFile { get; init; }
 
     /// <summary>Another content folder to play from (--content DIR): a copy a designer or a modder edits.</summary>

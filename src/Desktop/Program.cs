@@ -41,12 +41,18 @@ internal static class Program
         try
         {
             if (LauncherCommand.Wanted(options)) return LauncherCommand.Run(options, DesktopContent.DefaultRoot, Console.Out, Console.Error);
+            if (options.Verify) return DesktopRuns.Verify(options, Console.Out, Console.Error);
             using var host = new DesktopHost(options);
             return host.Run();
         }
         catch (CommandLineException e)
         {
             return BadArguments(e);
+        }
+        catch (RunUnusableException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
         }
         catch (ContentException e)
         {
@@ -62,7 +68,7 @@ internal static class Program
     /// tasks open no window at all.
     /// </summary>
     private static bool NeedsDisplay(DesktopOptions options) =>
-        options.StageMap is null && options.ScreenshotFile is null && !LauncherCommand.Wanted(options);
+        options.StageMap is null && options.ScreenshotFile is null && !options.Verify && !LauncherCommand.Wanted(options);
 
     private static int BadArguments(CommandLineException e)
     {

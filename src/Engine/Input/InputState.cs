@@ -111,6 +111,12 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
 
+    /// <summary>Whether the host holds the key down now: unlike <see cref="GetKey"/>, not a press already let go.</summary>
+    public bool IsHeld(Key key) => held.Contains(key);
+
+    /// <summary>Whether the host holds the virtual button down now: not a press already let go.</summary>
+    public bool IsButtonHeld(string name) => buttonsHeld.Contains(name);
+
     public bool GetKeyUp(Key key) => upThisFrame.Contains(key);
 
     public bool GetButton(string name) => buttonsHeld.Contains(name) || buttonsDown.Contains(name);

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
 {
     private const int AllLayers = int.MaxValue;
 
-    private readonly World world;
+    private World world;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<TileGridCollider> grids = new();
@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
 
     // The physics engine finds the pairs of moved shapes at every move of a body by code unless told to wait; its
     // own search, run once before a step, does the same for all of them together.
-    private readonly Action? findNewContacts;
+    private Action? findNewContacts;
     private int nextId;
     private bool orderDirty;
 
@@ -53,19 +53,43 @@ public sealed partial class PhysicsWorld
         // lands on static ground within a step, and the stages' jumps were measured and proven with it (turned off,
         // the longest jump falls short by 0.05 tiles and two Mountain routes end in a pit). It allocates a little
         // inside the physics library on a frame with a landing.
-        world = new World(AVec.Zero);
+        world = NewWorld();
         Array.Fill(layerMasks, AllLayers);
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
-        world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
-        var find = typeof(ContactManager).GetMethod("FindNewContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-        if (find is not null) findNewContacts = (Action)Delegate.CreateDelegate(typeof(Action), world.ContactManager, find);
+        BindContactSearch();
         triggerQuery = OnTriggerCandidate;
         overlapQuery = OnOverlapCandidate;
         rayQuery = OnRayCandidate;
     }
 
     internal GameRuntime Runtime { get; }
+
+    private World NewWorld()
+    {
+        var fresh = new World(AVec.Zero);
+        fresh.ContactManager.BeginContact = OnBeginContact;
+        fresh.ContactManager.EndContact = OnEndContact;
+        fresh.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        return fresh;
+    }
+
+    /// <summary>
+    /// A world with nothing left in it (a scene gone, the next not yet come) starts afresh as the next body or
+    /// collider comes. The physics engine's tree hands out its slots in the order earlier ones were given back,
+    /// and the order of contacts follows the slots: without this, a stage reached after others would play out a
+    /// hair differently from the same stage in a fresh game, and a recorded run would not replay.
+    /// </summary>
+    private void StartAfreshIfEmpty()
+    {
+        if (bodies.Count > 0 || colliders.Count > 0 || world.BodyList.Count > 0) return;
+        world = NewWorld();
+        BindContactSearch();
+    }
+
+    private void BindContactSearch()
+    {
+        var find = typeof(ContactManager).GetMethod("FindNewContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        if (find is not null) findNewContacts = (Action)Delegate.CreateDelegate(typeof(Action), world.ContactManager, find);
+    }
 
     /// <summary>World gravity in units per second squared; a scene setting.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -30f);
@@ -346,6 +370,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Rigidbody2D rb)
     {
         if (rb.Registered) return;
+        StartAfreshIfEmpty();
         rb.Registered = true;
         rb.Id = ++nextId;
         PhysicsMath.BodyPose(rb.Transform, out var position, out var angle);
@@ -414,6 +439,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.Registered) return;
+        StartAfreshIfEmpty();
         c.Registered = true;
         c.Id = ++nextId;
         c.Transform.AddPhysicsBelow(1);

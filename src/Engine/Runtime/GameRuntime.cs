@@ -107,6 +107,9 @@ public sealed class GameRuntime
     /// <summary>True while the game is in the background (window without focus): game time stands still.</summary>
     public bool Suspended { get; set; }
 
+    /// <summary>Told of every frame as it begins and as it ends (a recording of the run).</summary>
+    public IFrameWatcher? FrameWatcher { get; set; }
+
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(double realSeconds)
     {
@@ -116,6 +119,7 @@ public sealed class GameRuntime
         heldLastFrame = held;
         Ads.Tick(Time.UnscaledDeltaTime);
         Input.BeginFrame();
+        FrameWatcher?.FrameBegun(this, held);
 
         Scenes.Update();
         Behaviours.RunPendingStartups();
@@ -137,6 +141,7 @@ public sealed class GameRuntime
         Timers.RunDue();
 
         RunRemovals();
+        FrameWatcher?.FrameEnded(this);
 
         ImmediateDraw.BeginFrame(ScreenSize.X, ScreenSize.Y);
         Behaviours.ForEachRunning(runImmediateDraw);

@@ -31,6 +31,21 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<SceneDefinition> Registered => byName.Values;
 
+    /// <summary>
+    /// The scene that takes over as the next frame begins: a load asked for since the last frame, or an asynchronous
+    /// load that is built. Null when the scene stays.
+    /// </summary>
+    public SceneDefinition? NextToTakeOver
+    {
+        get
+        {
+            if (pendingSync is { } def) return def;
+            for (var i = 0; i < asyncLoads.Count; i++)
+                if (asyncLoads[i].Built) return asyncLoads[i].Definition;
+            return null;
+        }
+    }
+
     /// <summary>Raised after a loaded scene has run its creation handlers.</summary>
     public event Action<Scene>? SceneLoaded;
 

@@ -42,6 +42,7 @@ public static class GameSetup
     {
         var assembly = new SceneAssembly(content);
         Assemblies.AddOrUpdate(runtime, assembly);
+        Runs.RunRecorder.Attach(runtime, content, scene => Runs.RunStages.TakingOver(assembly, scene));
         var scenes = runtime.Scenes;
         scenes.Register(StartScene, 0, assembly.BuildStart);
         scenes.Register(MenuScene, 1, assembly.BuildMenu);

@@ -1,0 +1,77 @@
+using System.Globalization;
+using QuenbysWorld.Engine.Hosting;
+using QuenbysWorld.Engine.Logging;
+using QuenbysWorld.Game.Scenes;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Runs;
+
+/// <summary>What replaying a recording headless came to.</summary>
+/// <param name="Problem">Why the recording could not be played at all (a changed stage, say), or null.</param>
+/// <param name="Difference">The first difference from the recording, or null when every checksum matched.</param>
+/// <param name="Outcome">How the replayed attempt ended; null when it was not played.</param>
+public sealed record RunVerdict(string? Problem, string? Difference, RunOutcome? Outcome, IReadOnlyList<RunCheck> Checks)
+{
+    public bool Matched => Problem is null && Difference is null;
+
+    /// <summary>The outcome as a player reads it: exit reached or not, stars, coins, hearts lost, time.</summary>
+    public static string Describe(RunOutcome o)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        var ending = o.End switch
+        {
+            RunEnd.Cleared => "exit reached",
+            RunEnd.GameOver => "exit not reached (game over)",
+            RunEnd.Left => "exit not reached (left the stage)",
+            _ => "exit not reached (the recording stops first)",
+        };
+        return $"{ending}, stars {o.Stars.ToString(culture)}, coins {o.Coins.ToString(culture)}/{o.CoinsPlaced.ToString(culture)}, "
+               + $"hearts lost {o.HeartsLost.ToString(culture)}, time {FormatTime(o.Time)} ({o.Frames.ToString(culture)} frames)";
+    }
+
+    /// <summary>A run's time as minutes, seconds and hundredths: "0:30.57".</summary>
+    public static string FormatTime(double seconds)
+    {
+        var hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
+        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+    }
+}
+
+/// <summary>
+/// Replays a recording without a window, as fast as it goes: a game of its own on the given content, with a
+/// progress folder of its own that goes with it, started in the recording's stage as a host starting there would,
+/// given the recording's seed and settings and then its frames.
+/// </summary>
+public static class RunVerifier
+{
+    /// <summary>Frames the stage has to come on in (a minute at 60 frames a second).</summary>
+    public const int MaxFramesBeforeStage = 3600;
+
+    public static RunVerdict Verify(GameContent content, RunRecording recording, ILogSink? log = null)
+    {
+        if (RunReplay.Problem(content, recording) is { } problem) return new RunVerdict(problem, null, null, []);
+
+        GameRun.ResetStatics();
+        using var host = new HeadlessHost(log, frameTime: RunReplay.IdleFrameTime);
+        // Links the stage might open lead nowhere in a replay.
+        host.Runtime.App.OpenerCommand = "true";
+        GameSetup.RegisterScenes(host.Runtime, content);
+        var replay = new RunReplay(host.Runtime, recording);
+        RunReplay.BeginStage(host.Runtime, recording);
+
+        void RunFrame() => host.Runtime.Frame(replay.BeforeFrame());
+        for (var waited = 0; !replay.Started && waited < MaxFramesBeforeStage && replay.Difference is null; waited++)
+        {
+            RunFrame();
+            replay.AfterFrame();
+        }
+        while (replay.Started && !replay.Done)
+        {
+            RunFrame();
+            replay.AfterFrame();
+        }
+        var difference = replay.Finish(RunFrame);
+        var checks = RunRecorder.Of(host.Runtime)!.LastFinished?.Checks ?? [];
+        return new RunVerdict(null, difference, replay.Outcome, checks);
+    }
+}
