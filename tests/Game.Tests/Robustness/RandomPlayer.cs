@@ -3,7 +3,7 @@ using System.Text;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.Hud;
-using QuenbysWorld.Game.Scenes.Parts;
+using QuenbysWorld.Game.Scenes.Prefabs;
 using QuenbysWorld.Game.Scenes.Stages;
 
 namespace QuenbysWorld.Game.Tests.Robustness;
@@ -17,7 +17,7 @@ internal sealed class RandomPlayer
 {
     private static readonly Key[] Keys = [Key.W, Key.F, Key.V, Key.Space, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right];
 
-    private static readonly string[] ControlNames = HudParts.ButtonNames;
+    private static readonly string[] ControlNames = HudPrefabs.ButtonNames;
 
     private readonly RealGame game;
     private readonly Random random;
@@ -70,7 +70,7 @@ internal sealed class RandomPlayer
         else if (roll < 250) ToggleKey(Keys[random.Next(Keys.Length)]);
         else if (roll < 290) ToggleFinger();
         else if (roll < 293) ToggleKey(Key.Escape);
-        else if (roll < 296) ToggleControl(HudParts.PauseButtonName);
+        else if (roll < 296) ToggleControl(HudPrefabs.PauseButtonName);
         else if (roll < 298 || (standing && roll < 330)) TapShownButton();
 
         game.Host.Step();

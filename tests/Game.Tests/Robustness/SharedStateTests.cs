@@ -13,13 +13,14 @@ public class SharedStateTests
 {
     /// <summary>
     /// Shared by design and safe on any thread. The engine's counters, taken only with an interlocked step, keep
-    /// every object and every change of a transform or a layer of every game apart; no game reads their values, only
-    /// whether they moved on. The layer names are the same for every game, and each definition replaces the table
+    /// every object and every change of a transform, a hierarchy, a component or a layer of every game apart; no
+    /// game reads their values, only whether they moved on. The layer names are the same for every game, and each definition replaces the table
     /// whole under a lock.
     /// </summary>
     private static readonly (Type Type, string Field)[] SharedOnPurpose =
     [
-        (typeof(GameObject), "nextId"), (typeof(GameObject), "layerChanges"), (typeof(Transform), "changeCount"), (typeof(Layers), "names"),
+        (typeof(GameObject), "nextId"), (typeof(GameObject), "layerChanges"), (typeof(GameObject), "componentChanges"),
+        (typeof(Transform), "changeCount"), (typeof(Transform), "hierarchyChanges"), (typeof(Layers), "names"),
     ];
 
     private const BindingFlags AnyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
