@@ -26,6 +26,11 @@ public static class GameSetup
 
     public const int GalleryBuildIndex = 5;
 
+    /// <summary>The settings screen over the menu's landscape, as the menu's settings button opens it.</summary>
+    public const string SettingsScene = Menus.SettingsScreen.SceneName;
+
+    public const int SettingsBuildIndex = 6;
+
     /// <summary>The worlds in their order, for a host that lists them or starts in one.</summary>
     public static IReadOnlyList<World> Worlds => State.Worlds.All;
 
@@ -48,13 +53,14 @@ public static class GameSetup
         scenes.Register(MenuScene, 1, assembly.BuildMenu);
         foreach (var world in Worlds)
             scenes.Register(world.Scene, world.BuildIndex, s => assembly.BuildWorld(s, world));
+        scenes.Register(SettingsScene, SettingsBuildIndex, s => Menu.SettingsSceneBuilder.Build(s, content));
         if (content.Library is { } library) scenes.Register(GalleryScene, GalleryBuildIndex, s => Scenes.GalleryScene.Build(s, library, content.GallerySamples));
     }
 
     /// <summary>
     /// Loads the first scene, or the scene the player asked for. The game's own scenes need the game-state object
     /// of the first scene, so for them the first scene loads without its splash and goes on at once: to the menu,
-    /// or into stage 1 of a world. Scenes the game does not know (a host's own) load as they are.
+    /// the settings, or into stage 1 of a world. Scenes the game does not know (a host's own) load as they are.
     /// </summary>
     public static void Begin(GameRuntime runtime, string? sceneName = null)
     {
@@ -81,7 +87,7 @@ public static class GameSetup
             }
         }
 
-        if (sceneName == MenuScene)
+        if (sceneName is MenuScene or SettingsScene)
         {
             assembly.DirectScene = sceneName;
             runtime.Scenes.LoadScene(StartScene);

@@ -28,7 +28,7 @@ public sealed class StartShortcut : Behaviour
             return;
         }
 
-        if (scene == GameMaster.MenuScene) gm.StartMusic();
+        if (scene is GameMaster.MenuScene or GameSetup.SettingsScene) gm.StartMusic();
         Scenes.LoadScene(scene);
     }
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using QuenbysWorld.Engine.Core;
 using QuenbysWorld.Engine.UI;
+using QuenbysWorld.Game.Menus;
 using static QuenbysWorld.Game.Scenes.Widgets;
 
 namespace QuenbysWorld.Game.Scenes.Menu;
 
 /// <summary>
-/// The main panel: the game's title, the play button, credits and exit, the sound and music switches in the
-/// bottom-left corner, the rate button in the bottom-right one, the reward chest and the credits.
+/// The main panel: the game's title, the play button, credits and exit, the sound and music switches and the
+/// settings in the bottom-left corner, the rate button in the bottom-right one, the reward chest and the credits.
 /// </summary>
 internal static class MainPanelBuilder
 {
@@ -38,6 +39,7 @@ internal static class MainPanelBuilder
         var music = kit.RoundButton(group, "Music", "ui_music_on", bottomLeft, new Vector2(136f, -24f));
         kit.Press(music, menu.Music);
         kit.Switch(music, "ui_music_on", "ui_music_off", isSound: false);
+        kit.Press(kit.RoundButton(group, "Settings", "ui_settings", bottomLeft, new Vector2(248f, -24f)), () => SettingsSceneOpener.OpenFrom(menu));
 
         var rate = kit.RoundButton(group, "Rate", "ui_star_full", new Vector2(1f, 1f), new Vector2(-24f, -24f));
         kit.Press(rate, () => menu.OpenRateDialog(true));
