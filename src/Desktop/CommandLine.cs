@@ -25,7 +25,7 @@ public static class CommandLine
                                 frames of the stage attempt, so a run and its replay show the same frame
           --record FILE         keep the run in FILE: each stage attempt as it ends (the last one stays), or as the
                                 game closes
-          --replay FILE         play a recorded run back in the window: Space pauses, → steps a frame, 1 2 4 set the speed
+          --replay FILE         play a recorded run back in the window: Space pauses, Right steps a frame, 1 2 4 set the speed
           --verify              with --replay: replay without a window as fast as it goes, print how the run ended and
                                 exit with 0 if every checksum matched
           --stage-map WORLD:N FILE.png

@@ -8,7 +8,7 @@ using QuenbysWorld.Game.Scenes;
 namespace QuenbysWorld.Game.Runs;
 
 /// <summary>
-/// The line along the top of a replay in the window: that it is a replay, its speed or that it stands still, where
+/// The line along the bottom of a replay in the window: that it is a replay, its speed or that it stands still, where
 /// it has got to, and the keys that work it. It sits over every scene, kept across loads, and takes no touches,
 /// so a recorded touch lands where it landed in the run.
 /// </summary>
@@ -28,9 +28,10 @@ public sealed class ReplayBar
     {
         var obj = runtime.Scenes.Persistent.CreateObject(ObjectName);
         Widgets.Canvas(obj, SortOrder);
-        var backing = Widgets.Panel(obj, "Backing", Palette.Night.WithAlpha(0.7f), new Vector2(0f, 0f), new Vector2(330, 16), new Vector2(660, 32));
+        // Along the bottom edge between the on-screen controls, clear of the HUD's hearts, stars and counters.
+        var backing = Widgets.Panel(obj, "Backing", Palette.Night.WithAlpha(0.7f), Widgets.Bottom, new Vector2(0f, -6f), new Vector2(600f, 30f));
         backing.RaycastTarget = false;
-        var line = Widgets.Text(obj, "Keys", "", new Vector2(0f, 0f), new Vector2(330, 16), new Vector2(640, 28), 18f, Palette.Snow, TextAlignment.Left);
+        var line = Widgets.Text(obj, "Keys", "", Widgets.Bottom, new Vector2(0f, -8f), new Vector2(590f, 26f), 18f, Palette.Snow);
         return new ReplayBar(line);
     }
 
@@ -41,7 +42,7 @@ public sealed class ReplayBar
         if (now == shown) return;
         shown = now;
         var state = over ? "replay over" : paused ? "replay paused" : string.Create(CultureInfo.InvariantCulture, $"replay {speed}×");
-        text.Text = string.Create(CultureInfo.InvariantCulture, $"{state}  {now.Item3 / 10}.{now.Item3 % 10} s    Space pause   → step   1 2 4 speed");
+        text.Text = string.Create(CultureInfo.InvariantCulture, $"{state}  {now.Item3 / 10}.{now.Item3 % 10} s    Space pause   Right step   1 2 4 speed");
     }
 
     public string Text => text.Text;

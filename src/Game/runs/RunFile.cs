@@ -165,7 +165,8 @@ public static class RunFile
 
     private sealed class Reader(string file, string text)
     {
-        private readonly string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        // The newline that ends the last line starts no line of its own.
+        private readonly string[] lines = text.Replace("\r\n", "\n").TrimEnd('\n').Split('\n');
         private int lineNumber;
 
         public RunRecording Read()
