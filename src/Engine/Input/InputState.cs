@@ -95,7 +95,12 @@ public sealed class InputState
             p.Moved = false;
         }
         foreach (var id in finished) pointers.Remove(id);
+        // By finger, not in the dictionary's order: that follows which fingers were lifted before, and a run must
+        // see its touches in the same order however it got here.
+        if (touches.Count > 1) touches.Sort(ByFinger);
     }
+
+    private static readonly Comparison<Touch> ByFinger = static (a, b) => a.FingerId.CompareTo(b.FingerId);
 
     private static void Swap<T>(HashSet<T> current, HashSet<T> pending)
     {

@@ -31,6 +31,7 @@ public sealed class RunRecorder : IFrameWatcher
     private HUDScript? hud;
     private int lastHealth;
     private int heartsLost;
+    private bool lookedForStage;
 
     /// <param name="stageTakingOver">The stage a scene brings on as it takes over (the world's stage the game goes to), or null for a scene that is no stage.</param>
     private RunRecorder(GameContent content, Func<string, (RunStage Stage, StageMap? Map)?> stageTakingOver)
@@ -110,8 +111,13 @@ public sealed class RunRecorder : IFrameWatcher
     {
         if (current is not { } run) return;
         runTime += runtime.Time.FrameDeltaTime;
-        hero ??= runtime.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>();
-        hud ??= runtime.Find(HUDScript.ObjectName)?.GetComponent<HUDScript>();
+        if (!lookedForStage)
+        {
+            // The stage came on in the attempt's first frame: its hero and HUD are there by its end, or never.
+            lookedForStage = true;
+            hero = runtime.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>();
+            hud = runtime.Find(HUDScript.ObjectName)?.GetComponent<HUDScript>();
+        }
         if (hero is not null)
         {
             if (hero.health < lastHealth) heartsLost += lastHealth - hero.health;
@@ -157,6 +163,7 @@ public sealed class RunRecorder : IFrameWatcher
         nextSecond = 1;
         hero = null;
         hud = null;
+        lookedForStage = false;
         lastHealth = GameMaster.maxHp > 0 ? Math.Min(GameMaster.currentHp, GameMaster.maxHp) : GameMaster.currentHp;
         heartsLost = 0;
         AttemptStarted?.Invoke(current);
