@@ -83,6 +83,28 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public bool IsFullscreen => graphics.IsFullScreen;
 
+    /// <summary>Raised after the window has gone full screen or back, whatever asked for it.</summary>
+    public event Action? FullscreenChanged;
+
+    /// <summary>The size of the screen the window is on.</summary>
+    public Point DisplaySize => new(GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Width, GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height);
+
+    /// <summary>Waits for the screen's refresh before showing each frame.</summary>
+    public bool Vsync
+    {
+        get => graphics.SynchronizeWithVerticalRetrace;
+        set
+        {
+            if (graphics.SynchronizeWithVerticalRetrace == value) return;
+            graphics.SynchronizeWithVerticalRetrace = value;
+            // Before the device exists the choice is only kept; it takes effect as the device starts.
+            if (graphics.GraphicsDevice is null) return;
+            applyingSize = true;
+            try { graphics.ApplyChanges(); }
+            finally { applyingSize = false; }
+        }
+    }
+
     public Point BackBufferSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
     /// <summary>Where the world picture lies in the window now.</summary>
@@ -154,6 +176,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             graphics.IsFullScreen = false;
             ApplySize(windowedSize);
+            FullscreenChanged?.Invoke();
             return;
         }
         windowedSize = BackBufferSize;
@@ -162,6 +185,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         applyingSize = true;
         try { graphics.ApplyChanges(); }
         finally { applyingSize = false; }
+        FullscreenChanged?.Invoke();
     }
 
     protected override void LoadContent()

@@ -57,7 +57,8 @@ public sealed class DesktopHost : IDisposable
         }
         DataFolder = replayFolder ?? (options.DataDir is { } dir ? Path.GetFullPath(dir) : KeyValueStore.DefaultFolder(GameSetup.StoreFolderName));
         Runtime = new GameRuntime(Log, options.Seed ?? Environment.TickCount, () => DataFolder);
-        Runtime.App.OpenerCommand = DesktopSettings.ReadOpener(DataFolder, Log);
+        Settings = new Settings.RunSettings(DataFolder, options, Log);
+        Runtime.App.OpenerCommand = Settings.Opener;
         Runtime.App.Version = Install.GameIdentity.Version;
         Content = new DesktopContent(contentRoot ?? DesktopContent.RootFor(options));
 
@@ -73,14 +74,19 @@ public sealed class DesktopHost : IDisposable
         if (options.Scene is { } scene && !Runtime.Scenes.IsRegistered(scene))
             throw new CommandLineException($"--scene: no scene named '{scene}' (there are: {string.Join(", ", SceneNames())})");
         setup.Begin(Runtime, options);
+        // After the game's start, which gives its shared state the defaults.
+        QuenbysWorld.Game.Menus.PlayerSettings.Current = Settings.Values;
 
         Audio = DesktopAudio.Create(options.Mute, Log, openAudioDevice);
         Runtime.Audio.Backend = Audio;
+        Settings.Values.Apply(Runtime.Audio);
 
-        Game = new DesktopGame(Runtime, Fonts, new QuickPressDevices(devices ?? new SystemInputDevices(), deviceEvents), options.Fullscreen ?? false, windowSize)
+        Game = new DesktopGame(Runtime, Fonts, new QuickPressDevices(devices ?? new SystemInputDevices(), deviceEvents), Settings.Values.Fullscreen,
+            windowSize ?? Desktop.Settings.WindowSettings.SizeOf(Settings.Values.WindowScale))
         {
             Icon = Content.IsLibraryLoaded ? Install.GameIcon.From(Content.Library) : null,
         };
+        _ = new Settings.WindowSettings(Game, Settings.Values, Runtime.Audio, sizeGiven: windowSize is not null);
         if (options.ScreenshotFile is { } shot) Game.TakeScreenshotAfter(options.Frames ?? 60, shot);
         if (recorder is not null && (replay is not null || options.RecordFile is not null))
         {
@@ -105,6 +111,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Where progress and settings.json live.</summary>
     public string DataFolder { get; }
+
+    /// <summary>The player's settings for this run, from settings.json and the command line.</summary>
+    public Settings.RunSettings Settings { get; }
 
     public GameRuntime Runtime { get; }
 

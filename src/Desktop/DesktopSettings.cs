@@ -5,12 +5,15 @@ using QuenbysWorld.Engine.Logging;
 namespace QuenbysWorld.Desktop;
 
 /// <summary>
-/// The player's own desktop settings, in settings.json beside the progress file. Only the program that opens
-/// links is read: <c>{ "opener": "firefox" }</c>. A missing file or field keeps the default.
+/// The desktop's own setting in settings.json beside the progress file, with the player's settings (see
+/// <see cref="Settings.RunSettings"/>): the program that opens links, <c>{ "opener": "firefox" }</c>. A missing file
+/// or field keeps the default.
 /// </summary>
 public static class DesktopSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = Settings.SettingsFile.FileName;
+
+    public const string OpenerKey = "opener";
 
     public static string ReadOpener(string dataFolder, ILogSink log)
     {
@@ -19,18 +22,21 @@ public static class DesktopSettings
         try
         {
             using var json = JsonDocument.Parse(File.ReadAllText(path));
-            if (json.RootElement.ValueKind == JsonValueKind.Object
-                && json.RootElement.TryGetProperty("opener", out var opener))
-            {
-                if (opener.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(opener.GetString()))
-                    return opener.GetString()!;
-                log.Warning($"{path}: \"opener\" must be a program name; links open with {AppServices.DefaultOpenerCommand}");
-            }
+            if (json.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty(OpenerKey, out var opener))
+                return Opener(opener.ValueKind == JsonValueKind.String ? opener.GetString() : null, path, log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log.Warning($"{path} could not be read ({e.Message}); links open with {AppServices.DefaultOpenerCommand}");
         }
+        return AppServices.DefaultOpenerCommand;
+    }
+
+    /// <summary>The opener settings.json names (<paramref name="named"/>, null when the value is no text), or the default with a warning.</summary>
+    public static string Opener(string? named, string path, ILogSink log)
+    {
+        if (!string.IsNullOrWhiteSpace(named)) return named;
+        log.Warning($"{path}: \"{OpenerKey}\" must be a program name; links open with {AppServices.DefaultOpenerCommand}");
         return AppServices.DefaultOpenerCommand;
     }
 }

@@ -3,6 +3,7 @@ using QuenbysWorld.Engine.Ads;
 using QuenbysWorld.Engine.Input;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Hud;
+using QuenbysWorld.Game.Menus;
 using NVector2 = System.Numerics.Vector2;
 using PadButtons = Microsoft.Xna.Framework.Input.Buttons;
 
@@ -13,12 +14,15 @@ namespace QuenbysWorld.Desktop;
 /// <list type="bullet">
 /// <item>the left mouse button is finger 0 on the touch screen (position in window pixels);</item>
 /// <item>every key the game knows is reported as itself; Escape (and the gamepad's Back) is the back key;</item>
-/// <item>Space, W and the gamepad's A hold the game's virtual jump button;</item>
-/// <item>arrows, A/D, the d-pad and the left stick hold the on-screen left/right controls; the gamepad's A, X, B
-/// and Start (and P) hold jump, punch, slingshot and pause;</item>
+/// <item>every gamepad button is reported as itself too, as the game's virtual button "Pad A", "Pad Start", ...;</item>
+/// <item>the keys and the gamepad button bound to each action (the player's settings) hold the on-screen left,
+/// right and pause controls, and the game's virtual jump button; the gamepad's buttons also hold jump, punch and
+/// slingshot, and the left stick walks as well;</item>
 /// <item>a full-window ad takes the first click or key and closes; that press never reaches the game.</item>
 /// </list>
-/// Losing the window's focus lets go of everything, so no key stays stuck down.
+/// Away from play the d-pad and the stick are the arrow keys, A is Enter and B the back key. The device a press,
+/// a pushed stick or a moved mouse came from is told to the game (<see cref="LastInput"/>). Losing the window's
+/// focus lets go of everything, so no key stays stuck down.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -29,6 +33,7 @@ internal sealed class InputMapper
     private readonly bool[] held = new bool[BoundButtons.Count];
     private readonly HashSet<Keys> swallowed = new();
     private readonly List<Keys> released = new();
+    private readonly Keys[] pressedKeys = new Keys[32];
     private bool mouseSwallowed;
     private bool padSwallowed;
     private bool pointerDown;
@@ -36,8 +41,16 @@ internal sealed class InputMapper
     private KeyboardState lastKeys;
     private bool lastClick;
     private bool lastPadDown;
+    private bool lastStickPushed;
+    private int lastPadButtons;
+    private (int X, int Y)? lastPointer;
 
-    public InputMapper(GameRuntime runtime) => this.runtime = runtime;
+    public InputMapper(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        // A desktop is played with its keyboard until another device is used.
+        LastInput.Use(InputDevice.Keyboard);
+    }
 
     /// <summary>True in the frame F11 or Alt+Enter went down.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -76,19 +89,58 @@ internal sealed class InputMapper
                        || (navigating && PadNavigates(pad, game));
             input.SetKey(game, down);
         }
-        input.SetButton(GameControls.JumpButton, Down(keys, Keys.Space) || Down(keys, Keys.W) || (usePad && pad.IsButtonDown(PadButtons.A)));
+        foreach (var button in PadButtonInput.All) input.SetButton(PadButtonInput.Name(button), usePad && PadMap.IsDown(pad, button));
 
+        var bindings = PlayerSettings.Current.Bindings;
+        input.SetButton(GameControls.JumpButton, KeyHeld(keys, bindings, GameAction.Jump) || PadHeld(pad, usePad, bindings, GameAction.Jump));
         var stick = usePad ? pad.ThumbSticks.Left.X : 0f;
-        held[(int)Control.Left] = Down(keys, Keys.Left) || Down(keys, Keys.A) || stick < -StickThreshold || (usePad && pad.DPad.Left == ButtonState.Pressed);
-        held[(int)Control.Right] = Down(keys, Keys.Right) || Down(keys, Keys.D) || stick > StickThreshold || (usePad && pad.DPad.Right == ButtonState.Pressed);
-        held[(int)Control.Jump] = usePad && pad.IsButtonDown(PadButtons.A);
-        held[(int)Control.Punch] = usePad && pad.IsButtonDown(PadButtons.X);
-        held[(int)Control.Slingshot] = usePad && pad.IsButtonDown(PadButtons.B);
-        held[(int)Control.Pause] = Down(keys, Keys.P) || (usePad && pad.IsButtonDown(PadButtons.Start));
+        held[(int)Control.Left] = KeyHeld(keys, bindings, GameAction.Left) || stick < -StickThreshold || PadHeld(pad, usePad, bindings, GameAction.Left);
+        held[(int)Control.Right] = KeyHeld(keys, bindings, GameAction.Right) || stick > StickThreshold || PadHeld(pad, usePad, bindings, GameAction.Right);
+        held[(int)Control.Jump] = PadHeld(pad, usePad, bindings, GameAction.Jump);
+        held[(int)Control.Punch] = PadHeld(pad, usePad, bindings, GameAction.Punch);
+        held[(int)Control.Slingshot] = PadHeld(pad, usePad, bindings, GameAction.Slingshot);
+        held[(int)Control.Pause] = KeyHeld(keys, bindings, GameAction.Pause) || PadHeld(pad, usePad, bindings, GameAction.Pause);
         buttons.Apply(runtime.Ui, held);
 
         ApplyPointer(now.Mouse);
+        TellDevice(now, usePad ? PadButtonsDown(pad) : 0, usePad && MathF.Abs(stick) > StickThreshold);
         Remember(now, padDown);
+    }
+
+    private bool KeyHeld(KeyboardState keys, ControlBindings bindings, GameAction action)
+    {
+        for (var slot = 0; slot < ControlBindings.KeySlots; slot++)
+            if (bindings.KeyOf(action, slot) is var key and not Key.None && Down(keys, KeyMap.ToDevice(key))) return true;
+        return false;
+    }
+
+    private static bool PadHeld(GamePadState pad, bool usePad, ControlBindings bindings, GameAction action) =>
+        usePad && PadMap.IsDown(pad, bindings.PadOf(action));
+
+    /// <summary>A key pressed, a gamepad button pressed or its stick pushed, the mouse moved or clicked: the game hears which.</summary>
+    private void TellDevice(in DeviceSnapshot now, int padButtons, bool stickPushed)
+    {
+        var mouse = now.Mouse;
+        var pointer = (mouse.X, mouse.Y);
+        var pointed = (lastPointer is { } last && last != pointer) || (IsClick(mouse) && !lastClick);
+        lastPointer = pointer;
+        var pushed = stickPushed && !lastStickPushed;
+        lastStickPushed = stickPushed;
+        var padPressed = (padButtons & ~lastPadButtons) != 0;
+        lastPadButtons = padButtons;
+        if (pointed) LastInput.Use(InputDevice.Touch);
+        else if (padPressed || pushed) LastInput.Use(InputDevice.Gamepad);
+        else if (NewKey(now.Keyboard)) LastInput.Use(InputDevice.Keyboard);
+    }
+
+    private bool NewKey(KeyboardState keys)
+    {
+        var count = Math.Min(keys.GetPressedKeyCount(), pressedKeys.Length);
+        if (count == 0) return false;
+        keys.GetPressedKeys(pressedKeys);
+        for (var i = 0; i < count; i++)
+            if (!lastKeys.IsKeyDown(pressedKeys[i])) return true;
+        return false;
     }
 
     private static bool PadNavigates(GamePadState pad, Key key) => key switch
@@ -181,9 +233,18 @@ internal sealed class InputMapper
 
     private bool Went(KeyboardState keys, Keys key) => Down(keys, key) && !lastKeys.IsKeyDown(key);
 
+    /// <summary>A face, Start or Back button: what closes an ad (the d-pad and the shoulders do not).</summary>
     private static bool AnyPadButton(GamePadState pad) =>
         pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed || pad.Buttons.X == ButtonState.Pressed
         || pad.Buttons.Y == ButtonState.Pressed || pad.Buttons.Start == ButtonState.Pressed || pad.Buttons.Back == ButtonState.Pressed;
+
+    private static int PadButtonsDown(GamePadState pad)
+    {
+        var down = 0;
+        foreach (var button in PadButtonInput.All)
+            if (PadMap.IsDown(pad, button)) down |= 1 << (int)button;
+        return down;
+    }
 
     private void ReleaseEverything()
     {

@@ -7,17 +7,13 @@ namespace QuenbysWorld.Desktop;
 public static class KeyMap
 {
     private static readonly (Keys Device, Key Game)[] pairs = Build();
+    private static readonly Keys[] byGame = ByGame();
 
     /// <summary>Every game key with its device key; the game's key enum is covered in full.</summary>
     public static ReadOnlySpan<(Keys Device, Key Game)> Pairs => pairs;
 
     /// <summary>The device key of a game key, or <see cref="Keys.None"/> for a key the keyboard cannot give.</summary>
-    public static Keys ToDevice(Key key)
-    {
-        foreach (var (device, game) in pairs)
-            if (game == key) return device;
-        return Keys.None;
-    }
+    public static Keys ToDevice(Key key) => (uint)key < (uint)byGame.Length ? byGame[(int)key] : Keys.None;
 
     private static (Keys, Key)[] Build()
     {
@@ -33,5 +29,12 @@ public static class KeyMap
             if (device != Keys.None) list.Add((device, key));
         }
         return list.ToArray();
+    }
+
+    private static Keys[] ByGame()
+    {
+        var map = new Keys[Enum.GetValues<Key>().Length];
+        foreach (var (device, game) in pairs) map[(int)game] = device;
+        return map;
     }
 }

@@ -31,6 +31,8 @@ public class InputMapperTests
         /// <param name="build">Widgets of the test's own on the canvas instead.</param>
         public Rig(bool withControls = true, Action<Canvas, Rig>? build = null)
         {
+            // The bindings and the device last used are the game thread's own: a fresh run's.
+            Game.State.GameRun.ResetStatics();
             Host.RegisterScene("Stage", 0, scene =>
             {
                 var canvas = Widgets.Canvas(scene);
@@ -441,5 +443,84 @@ public class InputMapperTests
         rig.Frame();
         rig.Frame();
         Assert.Empty(rig.Journal);
+    }
+    [Theory]
+    [InlineData("key J", "LeftButton", "key Left")]
+    [InlineData("key Enter", "PauseButton", "key P")]
+    [InlineData("pad Y", "PunchButton", "pad X")]
+    [InlineData("pad LeftShoulder", "RightButton", "pad DPadRight")]
+    public void ARebindingHoldsTheControlByTheNewKeyOrButtonAndNoLongerByTheOld(string now, string button, string before)
+    {
+        var rig = new Rig();
+        var bindings = Game.Menus.PlayerSettings.Current.Bindings;
+        var action = (Game.Menus.GameAction)Array.IndexOf(BoundButtons.ControlNames, rig.Buttons[button].BoundControl);
+        var (kind, name) = (now.Split(' ')[0], now.Split(' ')[1]);
+        if (kind == "key") bindings.BindKey(action, 0, Enum.Parse<Key>(name));
+        else bindings.BindPad(action, Enum.Parse<Game.Menus.PadButton>(name));
+
+        Press(rig, before);
+        Assert.Empty(rig.Journal);
+        Press(rig, now);
+        Assert.Equal([$"{button} down", $"{button} up", $"{button} click"], rig.Journal);
+    }
+
+    private static void Press(Rig rig, string press)
+    {
+        var (kind, name) = (press.Split(' ')[0], press.Split(' ')[1]);
+        var down = kind == "key" ? new DeviceSnapshot(Keys(Enum.Parse<Keys>(name)), default, Pad())
+            : new DeviceSnapshot(default, default, Pad(0f, Enum.Parse<Buttons>(name)));
+        rig.Mapper.Apply(down, true);
+        rig.Host.Step();
+        rig.Tick(pad: Pad());
+    }
+
+    [Fact]
+    public void AReboundJumpKeyHoldsTheVirtualJumpButton()
+    {
+        var rig = new Rig();
+        Game.Menus.PlayerSettings.Current.Bindings.BindKey(Game.Menus.GameAction.Jump, 1, Key.K);
+
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.K));
+        Assert.True(rig.Host.Input.GetButton(GameControls.JumpButton));
+
+        // W, whose place K took, jumps no more.
+        rig.Tick(Keys(Microsoft.Xna.Framework.Input.Keys.W));
+        Assert.False(rig.Host.Input.GetButton(GameControls.JumpButton));
+    }
+
+    [Fact]
+    public void EveryGamepadButtonArrivesAsItselfForTheSettingsScreen()
+    {
+        var rig = new Rig(withControls: false);
+        rig.Tick(pad: Pad(0f, Buttons.Y, Buttons.RightShoulder));
+
+        Assert.True(rig.Host.Input.GetButtonDown(Game.Menus.PadButtonInput.Name(Game.Menus.PadButton.Y)));
+        Assert.True(rig.Host.Input.GetButton(Game.Menus.PadButtonInput.Name(Game.Menus.PadButton.RightShoulder)));
+        Assert.False(rig.Host.Input.GetButton(Game.Menus.PadButtonInput.Name(Game.Menus.PadButton.A)));
+    }
+
+    [Fact]
+    public void TheGameHearsWhichDeviceWasUsedLast()
+    {
+        var rig = new Rig();
+        var still = Mouse(400, 300, down: false);
+        Assert.Equal(Game.Menus.InputDevice.Keyboard, Game.Menus.LastInput.Device);
+        rig.Tick(mouse: still, pad: Pad());
+        rig.Tick(mouse: Mouse(410, 300, down: false), pad: Pad());
+        Assert.Equal(Game.Menus.InputDevice.Touch, Game.Menus.LastInput.Device);
+
+        rig.Tick(mouse: Mouse(410, 300, down: false), pad: Pad(0f, Buttons.A));
+        Assert.Equal(Game.Menus.InputDevice.Gamepad, Game.Menus.LastInput.Device);
+
+        var left = Keys(Microsoft.Xna.Framework.Input.Keys.Left);
+        rig.Tick(left, Mouse(410, 300, down: false), Pad());
+        Assert.Equal(Game.Menus.InputDevice.Keyboard, Game.Menus.LastInput.Device);
+        rig.Tick(left, Mouse(410, 300, down: false), Pad(-0.9f));
+        Assert.Equal(Game.Menus.InputDevice.Gamepad, Game.Menus.LastInput.Device);
+        // A key held on is no new use of the keyboard, nor a stick held on of the gamepad.
+        rig.Tick(left, Mouse(410, 300, down: false), Pad(-0.9f));
+        Assert.Equal(Game.Menus.InputDevice.Gamepad, Game.Menus.LastInput.Device);
+        rig.Tick(left, Mouse(410, 300, down: true), Pad(-0.9f));
+        Assert.Equal(Game.Menus.InputDevice.Touch, Game.Menus.LastInput.Device);
     }
 }
