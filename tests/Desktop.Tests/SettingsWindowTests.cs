@@ -108,6 +108,34 @@ public class SettingsWindowTests : IDisposable
         Assert.Equal(0f, jump.DrawColor.A);
     }
 
+    [WindowFact]
+    public void TheWindowTakesItsSizeAndFullScreenFromTheSettingsAndF11ChangesTheSettingToo()
+    {
+        var devices = new ScriptedInputDevices();
+        using var host = OpenSettings(new RecordingLogSink(), devices);
+        Click(host, "Display Tab");
+
+        Click(host, "Window size Back");
+        Assert.Equal(new Point(960, 540), host.Game.BackBufferSize);
+        Assert.Equal("960 × 540", SettingsScreen.Instance!.values[SettingsScreen.DisplayPage][1]!.Text);
+
+        Click(host, "Full screen Forwards");
+        Assert.True(host.Game.IsFullscreen);
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(host.Settings.FilePath));
+
+        devices.Press(Keys.F11);
+        host.Game.RunOneFrame();
+        devices.Release(Keys.F11);
+        host.Game.RunOneFrame();
+        Assert.False(host.Game.IsFullscreen);
+        Assert.Equal(new Point(960, 540), host.Game.BackBufferSize);
+        Assert.False(PlayerSettings.Current.Fullscreen);
+        Assert.Contains("\"fullscreen\": false", File.ReadAllText(host.Settings.FilePath));
+
+        Click(host, "Vsync Forwards");
+        Assert.False(host.Game.Vsync);
+    }
+
     private static int Differing(FrameCapture a, FrameCapture b, Engine.Core.RectF area)
     {
         var n = 0;

@@ -135,4 +135,44 @@ public class SettingsScreenTests
         s.Click("Game speed Forwards");
         Assert.Equal(Assists.NormalSpeed, Assists.GameSpeedPercent);
     }
+    [Theory]
+    [InlineData(0, InputDevice.Touch, true)]
+    [InlineData(0, InputDevice.Keyboard, false)]
+    [InlineData(0, InputDevice.Gamepad, false)]
+    [InlineData(1, InputDevice.Keyboard, true)]
+    [InlineData(2, InputDevice.Touch, false)]
+    public void TheOnScreenControlsShowAsTheirSettingAndTheDeviceLastUsedSay(int steps, InputDevice device, bool shown)
+    {
+        var s = new SettingsGame();
+        s.Page("Display");
+        for (var i = 0; i < steps; i++) s.Click("On-screen controls Forwards");
+        s.Tap(Key.Escape);
+        s.Game.Click(s.Game.Button(s.Game.Hud.pauseScreen, "Continue"));
+        LastInput.Use(device);
+        s.Game.Step(2);
+
+        var jump = s.Game.Host.Get("JumpButton").GetComponent<Engine.UI.UiImage>()!;
+        Assert.Equal(shown, jump.DrawColor.A > 0f);
+        // Shown or not, the control still takes its key and its touch.
+        Assert.True(s.Game.Button(s.Game.Hud.touchControls, "JumpButton").CanBePressed);
+    }
+
+    [Fact]
+    public void WithShakeAndFlashesOffAHitNeitherShakesTheCameraNorFlashes()
+    {
+        var s = new SettingsGame();
+        s.Page("Display");
+        s.Click("Screen shake Forwards");
+        s.Click("Hit flashes Forwards");
+        Assert.Equal(["Off", "Off"], new[] { s.Screen.values[SettingsScreen.DisplayPage][3]!.Text, s.Screen.values[SettingsScreen.DisplayPage][4]!.Text });
+        s.Tap(Key.Escape);
+        s.Game.Click(s.Game.Button(s.Game.Hud.pauseScreen, "Continue"));
+        s.Game.Step();
+
+        s.Game.Touch("Enemy");
+
+        Assert.Equal(2, s.Game.Hero.health);
+        Assert.Equal(0f, Game.Player.CameraFollow.shakeAmount);
+        Assert.False(s.Game.Host.Get("Hit Flash").GetComponent<Engine.UI.UiImage>()!.Enabled);
+    }
 }
