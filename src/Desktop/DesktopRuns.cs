@@ -47,7 +47,7 @@ internal static class DesktopRuns
         var file = options.ReplayFile!;
         var recording = LoadReplay(options)!;
         var content = GameContent.Load(DesktopContent.RootFor(options));
-        using var log = options.LogFile is { } logFile ? new FileLogSink(new SilentLog(), logFile) : null;
+        using var log = OpenLog(options);
         var verdict = RunVerifier.Verify(content, recording, log);
         if (verdict.Problem is { } problem)
         {
@@ -63,6 +63,20 @@ internal static class DesktopRuns
         }
         output.WriteLine($"every checksum matched ({verdict.Checks.Count} seconds of game time, and the last frame's state)");
         return 0;
+    }
+
+    /// <summary>With --log, the replayed game's own lines go to the file; nothing of them to the console, which gets the verdict.</summary>
+    private static FileLogSink? OpenLog(DesktopOptions options)
+    {
+        if (options.LogFile is not { } file) return null;
+        try
+        {
+            return new FileLogSink(new SilentLog(), file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineException($"--log cannot write '{file}' ({e.Message})");
+        }
     }
 
     private sealed class SilentLog : ILogSink

@@ -79,6 +79,9 @@ public sealed class RunRecording
     /// <summary>How it ended; null while the attempt goes on.</summary>
     public RunOutcome? Outcome { get; set; }
 
+    /// <summary>Whether the run had an assist on (a slower game, forgiving jumps, invincibility): a best time is marked so.</summary>
+    public bool AssistsOn => PlaySettings.AnyAssist(Settings);
+
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -101,17 +104,5 @@ public sealed class RunRecording
         }
         else Frames.Add(run);
         FrameCount += run.Count;
-    }
-
-    /// <summary>The run holding frame <paramref name="frame"/> (counted from 1), as an index into <see cref="Frames"/>.</summary>
-    public int RunOf(int frame)
-    {
-        var end = 0;
-        for (var i = 0; i < Frames.Count; i++)
-        {
-            end += Frames[i].Count;
-            if (frame <= end) return i;
-        }
-        return -1;
     }
 }

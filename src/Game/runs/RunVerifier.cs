@@ -40,7 +40,8 @@ public sealed record RunVerdict(string? Problem, string? Difference, RunOutcome?
 /// <summary>
 /// Replays a recording without a window, as fast as it goes: a game of its own on the given content, with a
 /// progress folder of its own that goes with it, started in the recording's stage as a host starting there would,
-/// given the recording's seed and settings and then its frames.
+/// given the recording's seed and settings and then its frames. Like any game it starts the shared statics of the
+/// thread it runs on afresh.
 /// </summary>
 public static class RunVerifier
 {

@@ -61,6 +61,17 @@ public sealed class RunFileTests
         Assert.Contains("\nf 1 0.016666668 - - away t0:b640.5,360.25 t3:s10,20\n", written);
     }
 
+    [Theory]
+    [InlineData(false, "game-speed 100", "forgiving-jumps off", "invincible off")]
+    [InlineData(true, "game-speed 70", "forgiving-jumps off", "invincible off")]
+    [InlineData(true, "game-speed 100", "forgiving-jumps on", "invincible off")]
+    [InlineData(true, "game-speed 100", "forgiving-jumps off", "invincible on")]
+    public void ARunWithAnAssistOnIsMarkedSo(bool marked, params string[] settings)
+    {
+        var text = RunFile.Write(Fixture()).Replace("frames\n", string.Concat(settings.Select(s => "setting " + s + "\n")) + "frames\n");
+        Assert.Equal(marked, RunFile.Parse("assists.run", text).AssistsOn);
+    }
+
     public static TheoryData<string, string, string?, string, string> Damages => new()
     {
         // what is damaged, the first line that starts so, what it becomes (null: taken out; no line: added at the end), the line at fault, what the fault says
