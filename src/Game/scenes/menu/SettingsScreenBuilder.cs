@@ -66,14 +66,17 @@ internal static class SettingsScreenBuilder
 
         settings.options = new SettingsOption[PageNames.Length][];
         settings.values = new UiText?[PageNames.Length][];
-        OptionLines(kit, settings, SettingsScreen.SoundPage, SettingsOption.Sound, FirstLine, Palette.Snow);
-        OptionLines(kit, settings, SettingsScreen.DisplayPage, SettingsOption.Display, FirstLine, Palette.Snow);
+        var firsts = new List<UiButton>
+        {
+            OptionLines(kit, settings, SettingsScreen.SoundPage, SettingsOption.Sound, FirstLine, Palette.Snow),
+            OptionLines(kit, settings, SettingsScreen.DisplayPage, SettingsOption.Display, FirstLine, Palette.Snow),
+        };
         settings.options[SettingsScreen.ControlsPage] = [];
         settings.values[SettingsScreen.ControlsPage] = [];
         Text(pages[SettingsScreen.AssistsPage], "Words", "Assists make the game easier for those who need them.\nA best time set with one on is marked.",
             Top, new Vector2(0f, FirstLine), new Vector2(980f, 70f), TextSize, Palette.Mist);
-        OptionLines(kit, settings, SettingsScreen.AssistsPage, SettingsOption.AssistOptions, FirstLine + 90f, Palette.Orange);
-        BindingTable(kit, settings, pages[SettingsScreen.ControlsPage]);
+        firsts.Add(OptionLines(kit, settings, SettingsScreen.AssistsPage, SettingsOption.AssistOptions, FirstLine + 90f, Palette.Orange));
+        firsts.Add(BindingTable(kit, settings, pages[SettingsScreen.ControlsPage]));
 
         settings.note = Text(panel, "Note", "", Top, new Vector2(0f, 546f), new Vector2(1000f, 36f), TextSize, Palette.Gold);
 
@@ -93,37 +96,40 @@ internal static class SettingsScreenBuilder
         navigation.root = screen;
         navigation.highlight = FocusBuilder.Build(kit, screen);
         if (navigation.highlight.GetComponent<Animator>() is { } breathing) breathing.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-        navigation.preferred = [Button(tabs[0])];
+        // The highlight first shows on the open page's first line, which only the page shown offers.
+        navigation.preferred = [.. firsts, Button(tabs[0])];
         settings.navigation = navigation;
         return settings;
     }
 
     private static UiButton Button(ButtonLook? look) => look!.button;
 
-    /// <summary>"Name &lt; value &gt;" for each option of a page, one under another.</summary>
-    private static void OptionLines(WidgetKit kit, SettingsScreen settings, int page, SettingsOption[] options, float top, Color labelColour)
+    /// <summary>"Name &lt; value &gt;" for each option of a page, one under another; the first line's back arrow is returned.</summary>
+    private static UiButton OptionLines(WidgetKit kit, SettingsScreen settings, int page, SettingsOption[] options, float top, Color labelColour)
     {
         var parent = settings.pages[page];
         var values = new UiText?[options.Length];
+        UiButton? first = null;
         for (var i = 0; i < options.Length; i++)
         {
             var y = top + i * LinePitch;
             var line = i;
             var name = options[i].Label;
-            ShadowedText(parent, name, name, Top, new Vector2(-250f, y + 4f), new Vector2(500f, 40f), TextSize, labelColour, Palette.Night)
-                .Alignment = TextAlignment.Left;
+            Label(parent, name, new Vector2(-250f, y + 4f), new Vector2(500f, 40f), labelColour);
             var less = kit.RoundButton(parent, name + " Back", "ui_arrow_left", Top, new Vector2(110f, y), ArrowScale);
             kit.Press(less, () => settings.StepOption(page, line, -1));
+            first ??= less;
             values[i] = WidgetKit.LiveText(parent, name + " Value", Top, new Vector2(290f, y + 4f), new Vector2(280f, 40f), TextSize, Palette.Snow);
             var more = kit.RoundButton(parent, name + " Forwards", "ui_arrow_right", Top, new Vector2(470f, y), ArrowScale);
             kit.Press(more, () => settings.StepOption(page, line, 1));
         }
         settings.options[page] = options;
         settings.values[page] = values;
+        return first!;
     }
 
-    /// <summary>The actions down the side, a button for each of the two keys and the gamepad's button, and the reset.</summary>
-    private static void BindingTable(WidgetKit kit, SettingsScreen settings, GameObject page)
+    /// <summary>The actions down the side, a button for each of the two keys and the gamepad's button, and the reset; the first button is returned.</summary>
+    private static UiButton BindingTable(WidgetKit kit, SettingsScreen settings, GameObject page)
     {
         float[] columns = [-70f, 160f, 390f];
         string[] headings = ["Key", "Other key", "Gamepad"];
@@ -131,19 +137,20 @@ internal static class SettingsScreenBuilder
             Text(page, headings[c] + " Heading", headings[c], Top, new Vector2(columns[c], FirstLine), new Vector2(220f, 36f), TextSize, Palette.Mist);
 
         var texts = new UiText?[ControlBindings.Actions.Length * SettingsScreen.Columns];
+        UiButton? first = null;
         var actions = ControlBindings.Actions;
         for (var a = 0; a < actions.Length; a++)
         {
             var action = actions[a];
             var y = FirstLine + 40f + a * 58f;
             var name = BindingNames.Of(action);
-            ShadowedText(page, name, name, Top, new Vector2(-360f, y + 10f), new Vector2(320f, 40f), TextSize, Palette.Snow, Palette.Night)
-                .Alignment = TextAlignment.Left;
+            Label(page, name, new Vector2(-360f, y + 10f), new Vector2(320f, 40f), Palette.Snow);
             for (var c = 0; c < columns.Length; c++)
             {
                 var column = c;
                 var (button, _, label) = SmallButton(kit, page, $"{name} {headings[c]}", "", "", Top, new Vector2(columns[c], y), 220f);
                 kit.Press(button, () => settings.StartCapture(action, column));
+                first ??= button;
                 texts[a * SettingsScreen.Columns + c] = label;
             }
         }
@@ -151,6 +158,15 @@ internal static class SettingsScreenBuilder
 
         var (reset, _, _) = SmallButton(kit, page, "Reset Controls", "Reset to defaults", "gold_", Bottom, new Vector2(-340f, -33f), 330f);
         kit.Press(reset, settings.ResetControls);
+        return first!;
+    }
+
+    /// <summary>A line's name, from the left, with its dark copy under it.</summary>
+    private static void Label(GameObject parent, string name, Vector2 position, Vector2 size, Color colour)
+    {
+        var offset = ShadowOffset(TextSize);
+        Text(parent, name + " Shadow", name, Top, position + new Vector2(offset, offset), size, TextSize, Palette.Night, TextAlignment.Left);
+        Text(parent, name, name, Top, position, size, TextSize, colour, TextAlignment.Left);
     }
 
     /// <summary>The HUD's capped button at three reference pixels to the art pixel, with a line of text on its face.</summary>
