@@ -10,11 +10,11 @@ public static class CommandLine
         Usage: QuenbysWorld [options]
 
           --data-dir DIR        where progress is stored (default $XDG_DATA_HOME/{{GameSetup.StoreFolderName}} or ~/.local/share/{{GameSetup.StoreFolderName}})
-          --windowed            start in a window (default)
-          --fullscreen          start full screen (F11 or Alt+Enter toggles)
-          --mute                no sound at all
+          --windowed            start in a window (default), for this run only
+          --fullscreen          start full screen (F11 or Alt+Enter toggles), for this run only
+          --mute                no sound at all, for this run only
           --seed N              seed of the game's random numbers
-          --scene NAME          start in the named scene (for example Gallery or MainMenu)
+          --scene NAME          start in the named scene (for example Gallery, MainMenu or Settings)
           --stage WORLD:N       start stage N of a world ({{Worlds.Names}}) directly (0 is the training stage)
           --stage showcase:NAME start in the showcase stage NAME (content/stages/showcase/NAME.stage)
           --content DIR         play from the content folder DIR (a copy to edit), checked as the game's own
