@@ -130,6 +130,7 @@ public class SettingsWindowTests : IDisposable
         Assert.False(host.Game.IsFullscreen);
         Assert.Equal(new Point(960, 540), host.Game.BackBufferSize);
         Assert.False(PlayerSettings.Current.Fullscreen);
+        Assert.Equal("Off", SettingsScreen.Instance!.values[SettingsScreen.DisplayPage][0]!.Text);
         Assert.Contains("\"fullscreen\": false", File.ReadAllText(host.Settings.FilePath));
 
         Click(host, "Vsync Forwards");

@@ -97,10 +97,14 @@ public sealed class PlayerSettings
         Assists.Invincible = Invincible;
     }
 
+    /// <summary>Goes up with every <see cref="Commit"/>, whoever made the change (the settings screen, F11).</summary>
+    public int Commits { get; private set; }
+
     /// <summary>Applies the settings and tells the host, which stores them and sets up its window.</summary>
     public void Commit(AudioSystem audio)
     {
         Apply(audio);
+        Commits++;
         Changed?.Invoke(this);
     }
 

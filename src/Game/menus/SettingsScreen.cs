@@ -63,6 +63,7 @@ public sealed class SettingsScreen : Behaviour
     private int captureAction = -1;
     private int captureColumn;
     private long captureFrame;
+    private int shownCommits = -1;
 
     /// <summary>The run's settings screen; null in a game without the game-state object (a stage built on its own).</summary>
     public static SettingsScreen? Instance => instance;
@@ -154,6 +155,8 @@ public sealed class SettingsScreen : Behaviour
     protected override void OnFrame()
     {
         if (!IsOpen) return;
+        // A change made elsewhere while the screen is open (F11 for the full screen) shows at once.
+        if (Settings.Commits != shownCommits) Refresh();
         if (captureAction >= 0)
         {
             if (Time.FrameCount > captureFrame) Capture();
@@ -289,6 +292,7 @@ public sealed class SettingsScreen : Behaviour
     private void Refresh()
     {
         var settings = Settings;
+        shownCommits = settings.Commits;
         for (var p = 0; p < options.Length; p++)
             for (var i = 0; i < options[p].Length; i++)
                 if (i < values[p].Length && values[p][i] is { } text) text.Text = options[p][i].Show(settings);
