@@ -193,7 +193,7 @@ public sealed class DamagedSaveTests : IDisposable
         game.StepUntil(() => !game.LoadingShown, 900, "the scene change");
 
         // Wherever the presses led, the game is in a scene a player can go on from, and still saves.
-        Assert.Contains(game.Scene, new[] { GameMaster.MenuScene, "MountainWorld", "DungeonWorld", "WinterWorld" });
+        Assert.Contains(game.Scene, new[] { GameMaster.MenuScene, Game.Scenes.GameSetup.SettingsScene, "MountainWorld", "DungeonWorld", "WinterWorld" });
         Assert.False(game.LoadingShown);
         Assert.DoesNotContain(game.Log.Warnings, w => w.Contains("store", StringComparison.OrdinalIgnoreCase));
     }

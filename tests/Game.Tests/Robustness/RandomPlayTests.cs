@@ -151,6 +151,9 @@ internal static class RandomSessions
         game.Host.Step(2);
 
         var scene = game.Scene;
+        // The settings have a scene of their own, left by their back button.
+        if (scene == GameSetup.SettingsScene)
+            return Game.Menus.SettingsScreen.Instance is { IsOpen: true } ? null : $"{where()}: the settings scene shows no settings\nlast inputs:\n{player.Trail}";
         if (WorldOf(scene) is null && scene != GameMaster.MenuScene)
             return $"{where()}: the game ended in scene {scene}\nlast inputs:\n{player.Trail}";
         if (scene == GameMaster.MenuScene) return null;
