@@ -96,6 +96,9 @@ public sealed partial class HUDScript
 
     public UiText? clearCoinsText;
 
+    /// <summary>The stage-clear window's line of times: the clear's and the best (see <see cref="Runs.ClearTimeLine"/>).</summary>
+    public UiText? clearTimeText;
+
     /// <summary>The stage's name on the pause and stage-clear screens.</summary>
     public UiText?[] stageLabels = [];
 
@@ -315,6 +318,7 @@ public sealed partial class HUDScript
 
         if (clearCoinsText is not null) clearCoinsText.Text = CoinCount.actualCoins + " / " + CoinCount.totalCoins;
         if (clearCoins is not null) clearCoins.SetActive(CoinCount.totalCoins > 0);
+        if (clearTimeText is not null) clearTimeText.Text = Runs.BestTimes.Of(Runtime)?.LastClear is { } clear ? Runs.ClearTimeLine.Text(clear) : "";
         stageClearWindow.SetActive(true);
         yield return Wait.Seconds(ClearStarsWait);
 

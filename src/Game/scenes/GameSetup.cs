@@ -47,7 +47,8 @@ public static class GameSetup
     {
         var assembly = new SceneAssembly(content);
         Assemblies.AddOrUpdate(runtime, assembly);
-        Runs.RunRecorder.Attach(runtime, content, scene => Runs.RunStages.TakingOver(assembly, scene));
+        var recorder = Runs.RunRecorder.Attach(runtime, content, scene => Runs.RunStages.TakingOver(assembly, scene));
+        Runs.BestTimes.Attach(runtime, recorder);
         var scenes = runtime.Scenes;
         scenes.Register(StartScene, 0, assembly.BuildStart);
         scenes.Register(MenuScene, 1, assembly.BuildMenu);

@@ -50,4 +50,13 @@ public static class StoreKeys
     /// the best star count, 4 cleared without stars.
     /// </summary>
     public static string Stage(int buildIndex, int stage) => "s" + buildIndex + "-" + stage;
+
+    /// <summary>
+    /// The best clear time of one stage in milliseconds of game time, "bt3-7" for stage 7 of the world scene with build
+    /// index 3; absent while the stage has never been cleared.
+    /// </summary>
+    public static string BestTime(int buildIndex, int stage) => "bt" + buildIndex + "-" + stage;
+
+    /// <summary>1 when the stage's best time was made with an assist on, as "bta3-7".</summary>
+    public static string BestTimeAssisted(int buildIndex, int stage) => "bta" + buildIndex + "-" + stage;
 }

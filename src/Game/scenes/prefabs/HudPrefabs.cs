@@ -276,6 +276,7 @@ internal sealed class HudPrefabs : IStagePrefabs
             hud.clearCoinsText = WidgetKit.LiveText(coins, "Count", new Vector2(0f, 0.5f), new Vector2(60f, 2f), new Vector2(180f, 40f), 33f,
                 Palette.Snow, TextAlignment.Left);
             hud.clearCoins = coins;
+            hud.clearTimeText = WidgetKit.LiveText(panel, "Times", Top, new Vector2(0f, 348f), new Vector2(600f, 30f), 22f, Palette.Mist);
 
             hud.stageLabels = [.. hud.stageLabels, label];
             return window;

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.State;
+
+namespace QuenbysWorld.Game.Runs;
+
+/// <summary>A stage's best clear time, in game seconds, and whether an assist was on when it was made.</summary>
+public readonly record struct BestTime(double Seconds, bool Assisted);
+
+/// <summary>The time of the clear just made, the best before it, and whether it took the best's place.</summary>
+public sealed record ClearTime(RunStage Stage, double Seconds, bool Assisted, BestTime? Previous, bool NewBest)
+{
+    /// <summary>The best time now kept for the stage.</summary>
+    public BestTime Best => NewBest || Previous is null ? new BestTime(Seconds, Assisted) : Previous.Value;
+}
+
+/// <summary>
+/// Keeps each stage's best clear time in the store (<see cref="StoreKeys.BestTime"/>) and the recording of that run
+/// in the data folder beside the progress (best/World-NN.run). A clear takes the best's place only when it is faster,
+/// and a run made with an assist on never takes the place of one made without: the player's own time is the one to
+/// beat. An unassisted clear always replaces an assisted best, whatever its time.
+/// </summary>
+public sealed class BestTimes
+{
+    /// <summary>The folder under the data folder that holds the recordings of the best runs.</summary>
+    public const string FolderName = "best";
+
+    private static readonly ConditionalWeakTable<GameRuntime, BestTimes> All = new();
+
+    private readonly GameRuntime runtime;
+
+    private BestTimes(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>Keeps the best times of the attempts <paramref name="recorder"/> records.</summary>
+    public static BestTimes Attach(GameRuntime runtime, RunRecorder recorder)
+    {
+        var times = new BestTimes(runtime);
+        All.AddOrUpdate(runtime, times);
+        recorder.AttemptFinished += times.Finished;
+        return times;
+    }
+
+    /// <summary>The best times of a game, or null when it keeps none.</summary>
+    public static BestTimes? Of(GameRuntime runtime) => All.TryGetValue(runtime, out var times) ? times : null;
+
+    /// <summary>The last clear of this game, or null before the first.</summary>
+    public ClearTime? LastClear { get; private set; }
+
+    /// <summary>The stored best time of a stage, or null when it has none.</summary>
+    public BestTime? Best(World world, int stage)
+    {
+        var store = runtime.Store;
+        var key = StoreKeys.BestTime(world.BuildIndex, stage);
+        if (!store.HasKey(key)) return null;
+        var millis = store.GetInt(key);
+        // A stored time that is no time (an edited file) counts as none, so the next clear repairs it.
+        if (millis <= 0) return null;
+        return new BestTime(millis / 1000.0, store.GetInt(StoreKeys.BestTimeAssisted(world.BuildIndex, stage)) == 1);
+    }
+
+    /// <summary>Whether a clear takes the place of the best kept: faster, and no assisted time over an unassisted one.</summary>
+    public static bool Replaces(BestTime? best, double seconds, bool assisted)
+    {
+        if (best is not { } kept) return true;
+        if (kept.Assisted != assisted) return kept.Assisted;
+        return Millis(seconds) < Millis(kept.Seconds);
+    }
+
+    /// <summary>The path of the recording of a stage's best run.</summary>
+    public string RecordingPath(World world, int stage) =>
+        Path.Combine(runtime.Store.Folder, FolderName, world.Name + "-" + stage.ToString("00", CultureInfo.InvariantCulture) + RunFile.Extension);
+
+    /// <summary>A time as the game shows it: minutes, seconds and hundredths, "1:07.25".</summary>
+    public static string Format(double seconds)
+    {
+        var hundredths = (long)Math.Round(seconds * 100);
+        return (hundredths / 6000).ToString(CultureInfo.InvariantCulture) + ":" +
+               (hundredths / 100 % 60).ToString("00", CultureInfo.InvariantCulture) + "." +
+               (hundredths % 100).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A best time as the game shows it, marked when an assist was on.</summary>
+    public static string Format(BestTime best) => Format(best.Seconds) + (best.Assisted ? " (assisted)" : "");
+
+    private static int Millis(double seconds) => (int)Math.Min(int.MaxValue, Math.Round(seconds * 1000));
+
+    private void Finished(RunRecording run)
+    {
+        // A clear of a showcase keeps no time: the window shows none rather than the last stage's.
+        LastClear = null;
+        if (run.Outcome is not { ExitReached: true } outcome || run.Stage.Showcase is not null) return;
+        if (Worlds.Named(run.Stage.World) is not { } world) return;
+
+        var stage = run.Stage.Number;
+        var previous = Best(world, stage);
+        var newBest = Replaces(previous, outcome.Time, run.AssistsOn);
+        LastClear = new ClearTime(run.Stage, outcome.Time, run.AssistsOn, previous, newBest);
+        if (!newBest) return;
+
+        var store = runtime.Store;
+        using (store.Together())
+        {
+            store.SetInt(StoreKeys.BestTime(world.BuildIndex, stage), Math.Max(1, Millis(outcome.Time)));
+            store.SetInt(StoreKeys.BestTimeAssisted(world.BuildIndex, stage), run.AssistsOn ? 1 : 0);
+        }
+        var path = RecordingPath(world, stage);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            RunFile.Save(run, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"the best run of {run.Stage} cannot be kept in {path} ({e.Message}); its time is kept without it");
+        }
+        runtime.Log.Info("New best time " + Format(outcome.Time) + " for " + run.Stage);
+    }
+}
