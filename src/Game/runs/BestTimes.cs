@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Engine.Storage;
 using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Runs;
@@ -48,9 +49,11 @@ public sealed class BestTimes
     public ClearTime? LastClear { get; private set; }
 
     /// <summary>The stored best time of a stage, or null when it has none.</summary>
-    public BestTime? Best(World world, int stage)
+    public BestTime? Best(World world, int stage) => Stored(runtime.Store, world, stage);
+
+    /// <summary>The best time of a stage kept in <paramref name="store"/>, or null when it has none.</summary>
+    public static BestTime? Stored(KeyValueStore store, World world, int stage)
     {
-        var store = runtime.Store;
         var key = StoreKeys.BestTime(world.BuildIndex, stage);
         if (!store.HasKey(key)) return null;
         var millis = store.GetInt(key);

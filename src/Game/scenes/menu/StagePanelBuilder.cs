@@ -63,6 +63,10 @@ internal static class StagePanelBuilder
                 full[s].SetActive(false);
             }
 
+            var bestTime = stars.AddComponent<StageBestTimeLabel>();
+            (bestTime.worldID, bestTime.stage) = (name, stage);
+            bestTime.text = WidgetKit.LiveText(stars, "Best Time", Centre, new Vector2(0f, 38f), new Vector2(170f, 24f), 18f, Palette.Snow);
+
             var script = button.GameObject.AddComponent<StageButtonScript>();
             script.stageID = StoreKeys.Stage(buildIndex, stage);
             script.worldID = name;
