@@ -1,7 +1,9 @@
 using QuenbysWorld.Engine.Core;
 using System.Numerics;
 using QuenbysWorld.Engine.Physics;
+using QuenbysWorld.Engine.UI;
 using QuenbysWorld.Game.Hud;
+using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Runs;
 using QuenbysWorld.Game.State;
@@ -72,6 +74,30 @@ public class BestTimeTests
         Assert.Equal(straight.Seconds, paused.Seconds, 6);
     }
 
+    [Fact]
+    public void TheStageTimerShowsTheAttemptsTimeWhileTheSettingIsOnAndStandsStillInAPause()
+    {
+        using var game = Started();
+        Again(game);
+        var timer = game.Host.Get("Stage Timer").GetComponent<UiText>()!;
+        Play(game, 30);
+        Assert.Equal("", timer.Text);
+
+        PlayerSettings.Current.ShowTimer = true;
+        var expected = StageTimer.Text((long)(RunRecorder.Of(game.Host.Runtime)!.RunTime * 10 + 15));
+        Play(game, 90);
+        Assert.Equal(expected, timer.Text);
+        Hud(game).Pause();
+        game.Host.Step(120);
+        game.Host.Runtime.Ads.ShownAd?.Dismiss();
+        game.Host.Step(30);
+        Assert.Equal(expected, timer.Text);
+
+        PlayerSettings.Current.ShowTimer = false;
+        game.Host.Step();
+        Assert.Equal("", timer.Text);
+    }
+
     [Theory]
     [InlineData(null, 10.0, true, true)]
     [InlineData(10.0, 9.99, false, true)]
@@ -94,6 +120,12 @@ public class BestTimeTests
     [InlineData(67.255, "1:07.26")]
     [InlineData(59.999, "1:00.00")]
     public void TimesShowAsMinutesSecondsAndHundredths(double seconds, string shown) => Assert.Equal(shown, BestTimes.Format(seconds));
+
+    [Theory]
+    [InlineData(0, "0:00.0")]
+    [InlineData(672, "1:07.2")]
+    [InlineData(6009, "10:00.9")]
+    public void TheTimerShowsTenths(long tenths, string shown) => Assert.Equal(shown, StageTimer.Text(tenths));
 
     /// <summary>The real game started straight in the first stage of the Mountain.</summary>
     internal static RealGame Started()

@@ -89,6 +89,7 @@ internal sealed class HudPrefabs : IStagePrefabs
             BuildHearts(kit, obj, hud);
             BuildCounters(kit, obj, hud);
             BuildStars(kit, obj, hud);
+            obj.AddComponent<Runs.StageTimer>().text = WidgetKit.LiveText(obj, "Stage Timer", Top, new Vector2(0f, 134f), new Vector2(200f, 34f), 26f, Palette.Snow);
             hud.touchControls = BuildControls(kit, obj, hero);
 
             hud.pauseScreen = BuildPauseScreen(kit, obj, hud);
