@@ -70,6 +70,9 @@ public sealed class PlayerSettings
     /// <summary>The stage timer on screen while playing.</summary>
     public bool ShowTimer { get; set; }
 
+    /// <summary>The ghost of a stage's best run going along with the player.</summary>
+    public bool ShowGhost { get; set; } = true;
+
     public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Auto;
 
     public ControlBindings Bindings { get; } = new();

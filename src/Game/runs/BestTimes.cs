@@ -30,6 +30,7 @@ public sealed class BestTimes
     private static readonly ConditionalWeakTable<GameRuntime, BestTimes> All = new();
 
     private readonly GameRuntime runtime;
+    private GhostSampler sampler = null!;
 
     private BestTimes(GameRuntime runtime) => this.runtime = runtime;
 
@@ -38,12 +39,18 @@ public sealed class BestTimes
     {
         var times = new BestTimes(runtime);
         All.AddOrUpdate(runtime, times);
+        // The sampler hears each frame's end before the best times hear the attempt's: the track is whole by then.
+        times.sampler = new GhostSampler(runtime, recorder);
         recorder.AttemptFinished += times.Finished;
+        times.Ghosts = new GhostRunner(runtime, recorder, times);
         return times;
     }
 
     /// <summary>The best times of a game, or null when it keeps none.</summary>
     public static BestTimes? Of(GameRuntime runtime) => All.TryGetValue(runtime, out var times) ? times : null;
+
+    /// <summary>The ghost of the best run on the stage being played.</summary>
+    public GhostRunner Ghosts { get; private set; } = null!;
 
     /// <summary>The last clear of this game, or null before the first.</summary>
     public ClearTime? LastClear { get; private set; }
@@ -112,6 +119,7 @@ public sealed class BestTimes
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             RunFile.Save(run, path);
+            sampler.Track.Save(Path.ChangeExtension(path, GhostTrack.Extension));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

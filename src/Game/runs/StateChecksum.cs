@@ -37,7 +37,9 @@ public static class StateChecksum
         hash.Add(LifeCount.lifesLeft);
 
         var roots = runtime.Scenes.ActiveScene.Roots;
-        for (var i = 0; i < roots.Count; i++) AddTree(ref hash, roots[i]);
+        // The ghost of the best run is no part of play: a run plays the same with it or without.
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].Name != GhostRunner.ObjectName) AddTree(ref hash, roots[i]);
         return hash.Value;
     }
 
