@@ -253,7 +253,7 @@ internal sealed class HudPrefabs : IStagePrefabs
         /// <summary>The window of a clear: its title, the stage, three star slots that the big stars drop into, the coins found.</summary>
         private static GameObject BuildStageClearWindow(WidgetKit kit, GameObject obj, HUDScript hud)
         {
-            var window = Screen(kit, obj, "Stage Clear Window", "hud_dim", "Stage Clear!", Title, new Vector2(0f, -48f), new Vector2(640f, 384f),
+            var window = Screen(kit, obj, "Stage Clear Window", "hud_dim", "Stage Clear!", Title, new Vector2(0f, -60f), new Vector2(640f, 408f),
                 out var panel);
             var label = Subtitle(panel, 104f);
 
@@ -272,12 +272,12 @@ internal sealed class HudPrefabs : IStagePrefabs
             (hud.bStar1, hud.bStar2, hud.bStar3) = (bigStars[0], bigStars[1], bigStars[2]);
 
             var coins = panel.CreateChild("Coins Found");
-            coins.AddComponent<UiRect>().AnchorAt(Top, new Vector2(0f, 308f), new Vector2(240f, 40f));
+            coins.AddComponent<UiRect>().AnchorAt(Top, new Vector2(0f, 300f), new Vector2(240f, 40f));
             kit.Picture(coins, "Coin", "ui_coin", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(32f), keepAspect: true);
             hud.clearCoinsText = WidgetKit.LiveText(coins, "Count", new Vector2(0f, 0.5f), new Vector2(60f, 2f), new Vector2(180f, 40f), 33f,
                 Palette.Snow, TextAlignment.Left);
             hud.clearCoins = coins;
-            hud.clearTimeText = WidgetKit.LiveText(panel, "Times", Top, new Vector2(0f, 348f), new Vector2(600f, 30f), 22f, Palette.Mist);
+            hud.clearTimeText = WidgetKit.LiveText(panel, "Times", Top, new Vector2(0f, 344f), new Vector2(600f, 30f), 26f, Palette.Snow);
 
             hud.stageLabels = [.. hud.stageLabels, label];
             return window;
