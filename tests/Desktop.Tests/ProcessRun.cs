@@ -10,6 +10,8 @@ internal sealed record ProcessRun(int ExitCode, string Output, string Error)
 
     public string[] OutputLines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
+    public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     public static ProcessRun Start(string program, IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null, TimeSpan? limit = null)
     {
         var info = new ProcessStartInfo(program)

@@ -9,53 +9,25 @@ namespace QuenbysWorld.Desktop.Tests;
 /// </summary>
 public class ProgramTests
 {
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "QuenbysWorld.dll");
-
-    private sealed record Run(int ExitCode, string Output, string Error)
+    /// <summary>
+    /// The game's executable with <paramref name="args"/>; with <paramref name="window"/> under xvfb-run when it is
+    /// installed, else on whatever the environment gives.
+    /// </summary>
+    private static ProcessRun Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null, bool window = false, TimeSpan? limit = null)
     {
-        public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    }
-
-    private static Run Start(IEnumerable<string> args, Action<ProcessStartInfo>? adjust = null, bool window = false, TimeSpan? limit = null)
-    {
-        var useXvfb = window && FindOnPath("xvfb-run") is not null;
-        var info = new ProcessStartInfo(useXvfb ? "xvfb-run" : "dotnet")
+        if (!(window && ProcessRun.FindOnPath("xvfb-run") is not null))
+            return ProcessRun.Start("dotnet", [ProcessRun.GameAssembly, .. args], adjust, limit);
+        return ProcessRun.Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProcessRun.GameAssembly, .. args], info =>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        if (useXvfb)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
             info.Environment.Remove("SDL_VIDEODRIVER");
-        }
-        info.ArgumentList.Add(Executable);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        adjust?.Invoke(info);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit ?? TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"QuenbysWorld {string.Join(' ', args)} did not finish");
-        }
-        return new Run(process.ExitCode, output.Result, error.Result);
+            adjust?.Invoke(info);
+        }, limit);
     }
 
     /// <summary>A machine with no screen at all: no X, no Wayland, and no video driver asked for by name.</summary>
     private static void WithoutDisplay(ProcessStartInfo info)
     {
         foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) info.Environment.Remove(name);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
     }
 
     [Fact]
