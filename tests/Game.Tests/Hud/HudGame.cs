@@ -26,8 +26,6 @@ internal sealed class HudGame
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly Lazy<GameContent> RealContent = new(() => GameContent.Load(GameContent.FindRoot(), SharedContent.Library));
-
     /// <summary>A floor with the hero near its left end; nothing can hurt her unless a test says so.</summary>
     public const string Flat = """
         stage Mountain 0
@@ -60,7 +58,7 @@ internal sealed class HudGame
         Store.SetInt(StoreKeys.StagesCleared, levelsPlayed);
         before?.Invoke(Host.Runtime);
 
-        Assembly = new SceneAssembly(RealContent.Value);
+        Assembly = new SceneAssembly(SharedContent.Game);
         var scenes = Host.Runtime.Scenes;
         scenes.Register(GameSetup.StartScene, 0, Assembly.BuildStart);
         scenes.Register(GameSetup.MenuScene, 1, Assembly.BuildMenu);
@@ -75,16 +73,7 @@ internal sealed class HudGame
         Step();
     }
 
-    public static void ResetStatics()
-    {
-        GameRun.ResetStatics();
-        Vosk_Controlls.ResetStatics();
-        CameraFollow.ResetStatics();
-        HUDScript.ResetStatics();
-        Adcontrol.ResetStatics();
-        CoinCount.ResetStatics();
-        LifeCount.ResetStatics();
-    }
+    public static void ResetStatics() => GameRun.ResetStatics();
 
     public HeadlessHost Host { get; }
 
