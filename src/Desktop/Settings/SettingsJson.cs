@@ -9,7 +9,7 @@ namespace QuenbysWorld.Desktop.Settings;
 /// The player's settings as they stand in settings.json:
 /// <code>
 /// { "musicVolume": 100, "soundVolume": 100, "fullscreen": false, "windowScale": 4, "vsync": true,
-///   "screenShake": true, "hitFlashes": true, "timer": false, "onScreenControls": "auto",
+///   "screenShake": true, "hitFlashes": true, "timer": false, "ghost": true, "onScreenControls": "auto",
 ///   "controls": { "jump": { "keys": ["Space", "W"], "gamepad": "A" }, ... },
 ///   "assists": { "gameSpeed": 100, "forgivingJumps": false, "invincible": false } }
 /// </code>
@@ -33,6 +33,7 @@ internal static class SettingsJson
         into.ScreenShake = Switch(file, "screenShake", into.ScreenShake, warn);
         into.HitFlashes = Switch(file, "hitFlashes", into.HitFlashes, warn);
         into.ShowTimer = Switch(file, "timer", into.ShowTimer, warn);
+        into.ShowGhost = Switch(file, "ghost", into.ShowGhost, warn);
         into.OnScreenControls = Named(file, "onScreenControls", into.OnScreenControls, warn);
         if (Section(file, ControlsSection, warn) is { } controls) ReadControls(controls, into.Bindings, warn);
         if (Section(file, AssistsSection, warn) is { } assists)
@@ -56,6 +57,7 @@ internal static class SettingsJson
         file["screenShake"] = settings.ScreenShake;
         file["hitFlashes"] = settings.HitFlashes;
         file["timer"] = settings.ShowTimer;
+        file["ghost"] = settings.ShowGhost;
         file["onScreenControls"] = Name(settings.OnScreenControls);
 
         var controls = OwnSection(file, ControlsSection);
