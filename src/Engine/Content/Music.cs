@@ -35,8 +35,8 @@ public sealed class MusicChannel
     public float Beats { get; }
 }
 
-/// <summary>One stretch of a track's form as it plays: the section's name, the beat it starts on and its length in beats.</summary>
-public readonly record struct MusicSection(string Name, float Beat, float Beats);
+/// <summary>One stretch of a track's form as it plays: the passage's name, the beat it starts on and its length in beats.</summary>
+public readonly record struct MusicPassage(string Name, float Beat, float Beats);
 
 /// <summary>
 /// A piece of music as written in a .music file: a tempo, channels of notes, and whether it loops.
@@ -44,7 +44,7 @@ public readonly record struct MusicSection(string Name, float Beat, float Beats)
 /// </summary>
 public sealed class MusicDefinition
 {
-    internal MusicDefinition(string name, float tempo, bool loop, float volume, IReadOnlyList<MusicChannel> channels, IReadOnlyList<MusicSection> form)
+    internal MusicDefinition(string name, float tempo, bool loop, float volume, IReadOnlyList<MusicChannel> channels, IReadOnlyList<MusicPassage> form)
     {
         Name = name;
         Tempo = tempo;
@@ -65,8 +65,8 @@ public sealed class MusicDefinition
 
     public IReadOnlyList<MusicChannel> Channels { get; }
 
-    /// <summary>The sections in the order they play, repeats written out; empty for a track written without sections.</summary>
-    public IReadOnlyList<MusicSection> Form { get; }
+    /// <summary>The passages in the order they play, repeats written out; empty for a track written without passages.</summary>
+    public IReadOnlyList<MusicPassage> Form { get; }
 
     public float Beats => Channels.Count == 0 ? 0 : Channels[0].Beats;
 

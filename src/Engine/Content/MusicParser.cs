@@ -6,7 +6,7 @@ namespace QuenbysWorld.Engine.Content;
 /// length (1 whole, 2 half, 4 quarter, 8, 16, 32; "4." dotted, "8t" triplet); a note without a length keeps the one
 /// before. "@verse" plays a pattern, "@verse+5" transposes it, "[ ... ]" groups notes, and "x3" after a note, a
 /// pattern or a group plays it three times. "|" is a bar line: it checks that the notes before it fill whole bars.
-/// A longer track is written in sections: "form A A2 B A" gives their order, each "section" holds one part per
+/// A longer track is written in passages: "form A A2 B A" gives their order, each "passage" holds one voice per
 /// channel ("lead: E5 4 ..."), and the channel lines then only name the instruments.
 /// </summary>
 public static class MusicParser
@@ -27,9 +27,9 @@ public static class MusicParser
 
     private sealed record ChannelDefinition(string Name, VoiceSettings Instrument, ContentLine Line, List<Item>? Items, Word? FirstWord);
 
-    private sealed record SectionPart(ChannelDefinition Channel, Word Label, List<Item> Items);
+    private sealed record PassageVoice(ChannelDefinition Channel, Word Label, List<Item> Items);
 
-    private sealed record SectionDefinition(Token Name, ContentLine Line, List<SectionPart> Parts);
+    private sealed record PassageDefinition(Token Name, ContentLine Line, List<PassageVoice> Voices);
 
     private sealed record FormEntry(Token Name, int Times, ContentLine Line);
 
@@ -38,7 +38,7 @@ public static class MusicParser
         var text = new ContentText(file, source);
         var patterns = new Dictionary<string, List<Item>>(StringComparer.Ordinal);
         var channels = new List<ChannelDefinition>();
-        var sections = new Dictionary<string, SectionDefinition>(StringComparer.Ordinal);
+        var passages = new Dictionary<string, PassageDefinition>(StringComparer.Ordinal);
         List<FormEntry>? form = null;
         float tempo = 120f;
         bool loop = true;
@@ -49,7 +49,7 @@ public static class MusicParser
         while (index < lines.Count)
         {
             var line = lines[index++];
-            if (!line.IsHeader) throw text.Fault(line, line.First, "indented line without a 'pattern', 'channel' or 'section' above it");
+            if (!line.IsHeader) throw text.Fault(line, line.First, "indented line without a 'pattern', 'channel' or 'passage' above it");
             var reader = new LineReader(text, line, 1);
             switch (line.First.Text)
             {
@@ -96,10 +96,10 @@ public static class MusicParser
                 {
                     var name = reader.Name("a channel name");
                     if (channels.Any(c => c.Name == name.Text)) throw text.Fault(line, name, $"channel '{name.Text}' is already defined");
-                    if (sections.Count > 0)
+                    if (passages.Count > 0)
                     {
-                        throw text.Fault(line, name, $"channel '{name.Text}' comes after a section; declare every channel above the first section " +
-                                                     $"(line {sections.Values.Min(s => s.Line.Number)})");
+                        throw text.Fault(line, name, $"channel '{name.Text}' comes after a passage; declare every channel above the first passage " +
+                                                     $"(line {passages.Values.Min(s => s.Line.Number)})");
                     }
 
                     var instrument = new VoiceSettings { Wave = VoiceReader.ReadWave(text, ref reader), Sustain = 0.7f, Decay = 0.1f, Release = 0.05f };
@@ -116,28 +116,28 @@ public static class MusicParser
                     channels.Add(new ChannelDefinition(name.Text, instrument, line, items, words.Count > 0 ? words[0] : null));
                     break;
                 }
-                case "section":
+                case "passage":
                 {
-                    var name = reader.Name("a section name");
+                    var name = reader.Name("a passage name");
                     reader.ExpectEnd();
-                    if (sections.TryGetValue(name.Text, out var earlier))
+                    if (passages.TryGetValue(name.Text, out var earlier))
                     {
-                        throw text.Fault(line, name, $"section '{name.Text}' is already defined at line {earlier.Line.Number}");
+                        throw text.Fault(line, name, $"passage '{name.Text}' is already defined at line {earlier.Line.Number}");
                     }
 
-                    sections[name.Text] = ReadSection(text, lines, ref index, line, name, channels, patterns);
+                    passages[name.Text] = ReadPassage(text, lines, ref index, line, name, channels, patterns);
                     break;
                 }
                 default:
-                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo bar loop volume form pattern channel section)");
+                    throw text.Fault(line, line.First, $"unknown line '{line.First.Text}' (expected one of: tempo bar loop volume form pattern channel passage)");
             }
         }
 
         if (channels.Count == 0) throw text.Fault(1, 1, "expected at least one channel (channel NAME WAVE, then its notes)");
-        MusicSection[] played = [];
+        MusicPassage[] played = [];
         var built = form is null
-            ? ChannelsWithTheirOwnNotes(text, channels, sections, patterns, barBeats)
-            : ChannelsFromTheForm(text, channels, sections, form, patterns, barBeats, out played);
+            ? ChannelsWithTheirOwnNotes(text, channels, passages, patterns, barBeats)
+            : ChannelsFromTheForm(text, channels, passages, form, patterns, barBeats, out played);
         var first = built[0];
         for (int i = 0; i < built.Length; i++)
         {
@@ -153,20 +153,20 @@ public static class MusicParser
         return new MusicDefinition(Path.GetFileNameWithoutExtension(file), tempo, loop, volume, built, played);
     }
 
-    private static MusicChannel[] ChannelsWithTheirOwnNotes(ContentText text, List<ChannelDefinition> channels, Dictionary<string, SectionDefinition> sections,
+    private static MusicChannel[] ChannelsWithTheirOwnNotes(ContentText text, List<ChannelDefinition> channels, Dictionary<string, PassageDefinition> passages,
         Dictionary<string, List<Item>> patterns, float barBeats)
     {
-        if (sections.Count > 0)
+        if (passages.Count > 0)
         {
-            var section = sections.Values.MinBy(s => s.Line.Number)!;
-            throw text.Fault(section.Line, section.Name, $"section '{section.Name.Text}' is never played: sections play in the order of a 'form' line (form A B A), and the track has none");
+            var passage = passages.Values.MinBy(s => s.Line.Number)!;
+            throw text.Fault(passage.Line, passage.Name, $"passage '{passage.Name.Text}' is never played: passages play in the order of a 'form' line (form A B A), and the track has none");
         }
 
         var result = new MusicChannel[channels.Count];
         for (int i = 0; i < channels.Count; i++)
         {
             var channel = channels[i];
-            if (channel.Items is null) throw text.FaultAtEnd(channel.Line, "expected indented notes or patterns under this line (or a form that plays sections)");
+            if (channel.Items is null) throw text.FaultAtEnd(channel.Line, "expected indented notes or patterns under this line (or a form that plays passages)");
             var notes = new List<MusicNote>();
             float beat = 0f;
             Expand(text, channel.Items, 0, patterns, channel.Instrument.Wave == Waveform.Noise, barBeats, notes, ref beat);
@@ -176,103 +176,103 @@ public static class MusicParser
         return result;
     }
 
-    /// <summary>Writes every section out once, checks its parts against each other, then strings them together in the form's order.</summary>
-    private static MusicChannel[] ChannelsFromTheForm(ContentText text, List<ChannelDefinition> channels, Dictionary<string, SectionDefinition> sections,
-        List<FormEntry> form, Dictionary<string, List<Item>> patterns, float barBeats, out MusicSection[] played)
+    /// <summary>Writes every passage out once, checks its voices against each other, then strings them together in the form's order.</summary>
+    private static MusicChannel[] ChannelsFromTheForm(ContentText text, List<ChannelDefinition> channels, Dictionary<string, PassageDefinition> passages,
+        List<FormEntry> form, Dictionary<string, List<Item>> patterns, float barBeats, out MusicPassage[] played)
     {
         foreach (var channel in channels)
         {
             if (channel.FirstWord is { } w)
             {
-                throw text.Fault(w.Line, w.Token, $"channel '{channel.Name}' has notes of its own, but this track is played from its form: write them in the sections as '{channel.Name}: ...'");
+                throw text.Fault(w.Line, w.Token, $"channel '{channel.Name}' has notes of its own, but this track is played from its form: write them in the passages as '{channel.Name}: ...'");
             }
         }
 
         foreach (var entry in form)
         {
-            if (!sections.ContainsKey(entry.Name.Text))
+            if (!passages.ContainsKey(entry.Name.Text))
             {
-                var known = sections.Count == 0 ? "none" : string.Join(' ', sections.Keys);
-                throw text.Fault(entry.Line, entry.Name, $"unknown section '{entry.Name.Text}' (known: {known})");
+                var known = passages.Count == 0 ? "none" : string.Join(' ', passages.Keys);
+                throw text.Fault(entry.Line, entry.Name, $"unknown passage '{entry.Name.Text}' (known: {known})");
             }
         }
 
         var written = new Dictionary<string, (float Beats, List<MusicNote>[] Notes)>(StringComparer.Ordinal);
-        foreach (var section in sections.Values.OrderBy(s => s.Line.Number))
+        foreach (var passage in passages.Values.OrderBy(s => s.Line.Number))
         {
-            if (!form.Any(e => e.Name.Text == section.Name.Text))
+            if (!form.Any(e => e.Name.Text == passage.Name.Text))
             {
-                throw text.Fault(section.Line, section.Name, $"section '{section.Name.Text}' is never played: the form (line {form[0].Line.Number}) does not name it");
+                throw text.Fault(passage.Line, passage.Name, $"passage '{passage.Name.Text}' is never played: the form (line {form[0].Line.Number}) does not name it");
             }
 
-            written[section.Name.Text] = WriteSection(text, section, channels, patterns, barBeats);
+            written[passage.Name.Text] = WritePassage(text, passage, channels, patterns, barBeats);
         }
 
         var notes = channels.Select(_ => new List<MusicNote>()).ToArray();
-        var sectionsPlayed = new List<MusicSection>();
+        var passagesPlayed = new List<MusicPassage>();
         float start = 0f;
         foreach (var entry in form)
         {
-            var (beats, parts) = written[entry.Name.Text];
+            var (beats, voices) = written[entry.Name.Text];
             for (int time = 0; time < entry.Times; time++)
             {
                 for (int c = 0; c < channels.Count; c++)
                 {
-                    foreach (var n in parts[c]) notes[c].Add(n with { Beat = n.Beat + start });
+                    foreach (var n in voices[c]) notes[c].Add(n with { Beat = n.Beat + start });
                 }
 
-                sectionsPlayed.Add(new MusicSection(entry.Name.Text, start, beats));
+                passagesPlayed.Add(new MusicPassage(entry.Name.Text, start, beats));
                 start += beats;
             }
         }
 
-        played = sectionsPlayed.ToArray();
+        played = passagesPlayed.ToArray();
         var result = new MusicChannel[channels.Count];
         for (int c = 0; c < channels.Count; c++) result[c] = new MusicChannel(channels[c].Name, channels[c].Instrument, notes[c], start);
         return result;
     }
 
-    private static (float Beats, List<MusicNote>[] Notes) WriteSection(ContentText text, SectionDefinition section, List<ChannelDefinition> channels,
+    private static (float Beats, List<MusicNote>[] Notes) WritePassage(ContentText text, PassageDefinition passage, List<ChannelDefinition> channels,
         Dictionary<string, List<Item>> patterns, float barBeats)
     {
         var notes = new List<MusicNote>[channels.Count];
-        SectionPart? first = null;
+        PassageVoice? first = null;
         float firstBeats = 0f;
         for (int c = 0; c < channels.Count; c++)
         {
-            var part = section.Parts.Find(p => p.Channel == channels[c]);
-            if (part is null)
+            var voice = passage.Voices.Find(p => p.Channel == channels[c]);
+            if (voice is null)
             {
-                throw text.Fault(section.Line, section.Name,
-                    $"section '{section.Name.Text}' has no part for channel '{channels[c].Name}' (every channel plays in every section; a silent one rests: r 1 x8)");
+                throw text.Fault(passage.Line, passage.Name,
+                    $"passage '{passage.Name.Text}' has no voice for channel '{channels[c].Name}' (every channel plays in every passage; a silent one rests: r 1 x8)");
             }
 
             notes[c] = new List<MusicNote>();
             float beat = 0f;
-            Expand(text, part.Items, 0, patterns, part.Channel.Instrument.Wave == Waveform.Noise, barBeats, notes[c], ref beat);
+            Expand(text, voice.Items, 0, patterns, voice.Channel.Instrument.Wave == Waveform.Noise, barBeats, notes[c], ref beat);
             if (first is null)
             {
-                first = part;
+                first = voice;
                 firstBeats = beat;
             }
             else if (MathF.Abs(beat - firstBeats) > 1e-3f)
             {
-                throw text.Fault(part.Label.Line, part.Label.Token,
-                    $"part '{part.Channel.Name}' of section '{section.Name.Text}' lasts {Beats(beat)} beats but '{first.Channel.Name}' lasts {Beats(firstBeats)} (the parts of a section are equally long)");
+                throw text.Fault(voice.Label.Line, voice.Label.Token,
+                    $"voice '{voice.Channel.Name}' of passage '{passage.Name.Text}' lasts {Beats(beat)} beats but '{first.Channel.Name}' lasts {Beats(firstBeats)} (the voices of a passage are equally long)");
             }
         }
 
         float into = firstBeats % barBeats;
         if (into > 1e-3f && barBeats - into > 1e-3f)
         {
-            throw text.Fault(section.Line, section.Name,
-                $"section '{section.Name.Text}' lasts {Beats(firstBeats)} beats, which is not a whole number of {Beats(barBeats)}-beat bars");
+            throw text.Fault(passage.Line, passage.Name,
+                $"passage '{passage.Name.Text}' lasts {Beats(firstBeats)} beats, which is not a whole number of {Beats(barBeats)}-beat bars");
         }
 
         return (firstBeats, notes);
     }
 
-    /// <summary>"form A A2 x2 B A": section names in playing order, each optionally repeated.</summary>
+    /// <summary>"form A A2 x2 B A": passage names in playing order, each optionally repeated.</summary>
     private static List<FormEntry> ReadForm(ContentText text, ContentLine line)
     {
         var entries = new List<FormEntry>();
@@ -281,7 +281,7 @@ public static class MusicParser
             var t = line[i];
             if (IsRepeat(t.Text))
             {
-                if (entries.Count == 0) throw text.Fault(line, t, $"'{t.Text}' repeats the section before it, but there is none");
+                if (entries.Count == 0) throw text.Fault(line, t, $"'{t.Text}' repeats the passage before it, but there is none");
                 if (!ContentText.TryParseInt(t.Text[1..], out int times) || times is < 1 or > 64)
                 {
                     throw text.Fault(line, t, $"expected a repeat count from x1 to x64, got '{t.Text}'");
@@ -291,16 +291,16 @@ public static class MusicParser
                 continue;
             }
 
-            if (!ContentText.IsName(t.Text)) throw text.Fault(line, t, $"expected a section name (letters, digits, '_' or '-'), got '{t.Text}'");
+            if (!ContentText.IsName(t.Text)) throw text.Fault(line, t, $"expected a passage name (letters, digits, '_' or '-'), got '{t.Text}'");
             entries.Add(new FormEntry(t, 1, line));
         }
 
-        if (entries.Count == 0) throw text.FaultAtEnd(line, "expected the sections in the order they play, such as: form A A2 B A");
+        if (entries.Count == 0) throw text.FaultAtEnd(line, "expected the passages in the order they play, such as: form A A2 B A");
         return entries;
     }
 
-    /// <summary>A section's indented lines: "lead: E5 4 G5 ..." starts a channel's part; a line without a label goes on with it.</summary>
-    private static SectionDefinition ReadSection(ContentText text, List<ContentLine> lines, ref int index, ContentLine header, Token name,
+    /// <summary>A passage's indented lines: "lead: E5 4 G5 ..." starts a channel's voice; a line without a label goes on with it.</summary>
+    private static PassageDefinition ReadPassage(ContentText text, List<ContentLine> lines, ref int index, ContentLine header, Token name,
         List<ChannelDefinition> channels, Dictionary<string, List<Item>> patterns)
     {
         var labelled = new List<(ChannelDefinition Channel, Word Label, List<Word> Words)>();
@@ -316,13 +316,13 @@ public static class MusicParser
                 if (channel is null)
                 {
                     var known = channels.Count == 0 ? "none yet" : string.Join(' ', channels.Select(c => c.Name));
-                    throw text.Fault(line, first, $"unknown channel '{channelName}' (channels are declared above the sections; known: {known})");
+                    throw text.Fault(line, first, $"unknown channel '{channelName}' (channels are declared above the passages; known: {known})");
                 }
 
                 var twice = labelled.FindIndex(p => p.Channel == channel);
                 if (twice >= 0)
                 {
-                    throw text.Fault(line, first, $"section '{name.Text}' already has a part for '{channelName}' (line {labelled[twice].Label.Line.Number})");
+                    throw text.Fault(line, first, $"passage '{name.Text}' already has a voice for '{channelName}' (line {labelled[twice].Label.Line.Number})");
                 }
 
                 labelled.Add((channel, new Word(first, line), new List<Word>()));
@@ -330,23 +330,23 @@ public static class MusicParser
             }
             else if (labelled.Count == 0)
             {
-                throw text.Fault(line, first, $"expected a channel's part, such as '{(channels.Count > 0 ? channels[0].Name : "lead")}:', before the notes");
+                throw text.Fault(line, first, $"expected a channel's voice, such as '{(channels.Count > 0 ? channels[0].Name : "lead")}:', before the notes");
             }
 
             for (int i = from; i < line.Count; i++) Split(line[i], line, labelled[^1].Words);
         }
 
-        if (labelled.Count == 0) throw text.FaultAtEnd(header, "expected indented parts under this line, such as 'lead: C4 4 E4 G4 C5'");
-        var parts = new List<SectionPart>();
+        if (labelled.Count == 0) throw text.FaultAtEnd(header, "expected indented voices under this line, such as 'lead: C4 4 E4 G4 C5'");
+        var voices = new List<PassageVoice>();
         foreach (var (channel, label, words) in labelled)
         {
             if (words.Count == 0) throw text.FaultAtEnd(label.Line, $"expected notes or patterns after '{label.Token.Text}'");
             int at = 0;
             float beats = 1f;
-            parts.Add(new SectionPart(channel, label, ReadItems(text, words, ref at, patterns, null, ref beats)));
+            voices.Add(new PassageVoice(channel, label, ReadItems(text, words, ref at, patterns, null, ref beats)));
         }
 
-        return new SectionDefinition(name, header, parts);
+        return new PassageDefinition(name, header, voices);
     }
 
     private static string Beats(float beats) => beats.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);

@@ -1,7 +1,7 @@
 namespace QuenbysWorld.Engine.Tests.Audio;
 
 /// <summary>
-/// How loud a rendered sound is to the ear: the RMS over its sounding part, in dB below full scale. The sound is
+/// How loud a rendered sound is to the ear: the RMS over its sounding stretch, in dB below full scale. The sound is
 /// cut into 10 ms blocks, and blocks more than 30 dB under the loudest one (silence before a delayed voice, the
 /// last whisper of a release) are left out, so a long soft tail does not make a sound seem quieter than it is.
 /// </summary>
@@ -18,10 +18,10 @@ internal static class Loudness
         double loudest = 0;
         for (int b = 0; b < blocks; b++)
         {
-            var part = samples.Slice(b * block, Math.Min(block, samples.Length - b * block));
+            var slice = samples.Slice(b * block, Math.Min(block, samples.Length - b * block));
             double sum = 0;
-            foreach (var s in part) sum += (double)s * s;
-            energy[b] = sum / part.Length;
+            foreach (var s in slice) sum += (double)s * s;
+            energy[b] = sum / slice.Length;
             loudest = Math.Max(loudest, energy[b]);
         }
 

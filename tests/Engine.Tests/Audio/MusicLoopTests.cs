@@ -6,7 +6,7 @@ using static QuenbysWorld.Engine.Tests.Content.ContentAssert;
 namespace QuenbysWorld.Engine.Tests.Audio;
 
 /// <summary>
-/// The game's four tracks as the game renders them at start: each runs a minute or more, in sections, before it
+/// The game's four tracks as the game renders them at start: each runs a minute or more, in passages, before it
 /// comes round again, and its end runs into its start without a click or a jump in level.
 /// </summary>
 public sealed class MusicLoopTests(ITestOutputHelper output)
@@ -20,7 +20,7 @@ public sealed class MusicLoopTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Tracks))]
-    public void EachTrackRunsAMinuteInSectionsAndJoinsItsStartWithoutASeam(string name)
+    public void EachTrackRunsAMinuteInPassagesAndJoinsItsStartWithoutASeam(string name)
     {
         var path = Path.Combine(MusicFolder(), name + ".music");
         var music = MusicParser.Parse(path, File.ReadAllText(path));
@@ -32,7 +32,7 @@ public sealed class MusicLoopTests(ITestOutputHelper output)
         Assert.True(music.Loop, $"{name} loops");
         Assert.True(samples.Length >= 60 * Rate, $"{name} repeats after {samples.Length / (double)Rate:0.0} s, under a minute");
         Assert.Equal((int)MathF.Round(music.LengthSeconds * Rate), samples.Length);
-        Assert.True(music.Form.Select(s => s.Name).Distinct().Count() >= 3, $"{name} is written in at least three different sections");
+        Assert.True(music.Form.Select(s => s.Name).Distinct().Count() >= 3, $"{name} is written in at least three different passages");
         Assert.True(seam.IsSmooth, $"{name} has a seam at its loop point: {seam}");
     }
 
@@ -56,27 +56,27 @@ public sealed class MusicLoopTests(ITestOutputHelper output)
     /// <summary>
     /// What changes across the loop point: the step from the last sample to the first against the 99.9th percentile
     /// of steps between neighbouring samples (a note cut off there clicks), and the change of level from the last
-    /// 10 ms to the first against the largest change where one section meets the next inside the track, which is the
+    /// 10 ms to the first against the largest change where one passage meets the next inside the track, which is the
     /// same kind of place (a rest before a downbeat is no seam there either). The noise of the drums differs from one
     /// pass to the next, so levels are compared to within a decibel and a half.
     /// </summary>
-    private readonly record struct Seam(double Step, double UsualStep, double LevelChangeDb, double SectionChangeDb)
+    private readonly record struct Seam(double Step, double UsualStep, double LevelChangeDb, double PassageChangeDb)
     {
         private const double LevelToleranceDb = 1.5;
 
-        public bool IsSmooth => Step <= UsualStep && LevelChangeDb <= SectionChangeDb + LevelToleranceDb;
+        public bool IsSmooth => Step <= UsualStep && LevelChangeDb <= PassageChangeDb + LevelToleranceDb;
 
-        public static Seam Measure(float[] s, IEnumerable<int> sectionStarts)
+        public static Seam Measure(float[] s, IEnumerable<int> passageStarts)
         {
             var steps = new float[s.Length - 1];
             for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
             Array.Sort(steps);
             double usual = steps[(int)(steps.Length * 0.999)];
 
-            double sections = 0;
-            foreach (var at in sectionStarts) sections = Math.Max(sections, Math.Abs(LevelDb(s, at) - LevelDb(s, at - Block)));
+            double passages = 0;
+            foreach (var at in passageStarts) passages = Math.Max(passages, Math.Abs(LevelDb(s, at) - LevelDb(s, at - Block)));
             double acrossLoop = Math.Abs(LevelDb(s, 0) - LevelDb(s, s.Length - Block));
-            return new Seam(MathF.Abs(s[0] - s[^1]), usual, acrossLoop, sections);
+            return new Seam(MathF.Abs(s[0] - s[^1]), usual, acrossLoop, passages);
         }
 
         /// <summary>Levels under -60 dB count as silence: a rest is no quieter for being digitally silent.</summary>
@@ -89,7 +89,7 @@ public sealed class MusicLoopTests(ITestOutputHelper output)
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"step across the loop {Step:0.0000} (99.9% of steps inside are at most {UsualStep:0.0000}), level change {LevelChangeDb:0.0} dB " +
-            $"(at most {SectionChangeDb:0.0} dB where sections meet inside)");
+            $"(at most {PassageChangeDb:0.0} dB where passages meet inside)");
     }
 
     private static string MusicFolder()

@@ -85,32 +85,32 @@ public class MusicParserTests
         { "bar a beat short", Lines("channel a square", "  C4 4 D4 E4 | F4 1"), 2, 14, "bar line falls 3 beats into a bar of 4 (the notes before it are 3 beats too long or 1 too short)" },
         { "bar in three", Lines("bar 3", "channel a square", "  C4 4 D4 E4 F4 |"), 3, 17, "bar line falls 1 beats into a bar of 3" },
         { "transposed out of range", Lines("pattern a", "  C8", "channel a square", "  @a+12"), 2, 3, "note 'C8' transposed by 12 leaves the playable range" },
-        { "form naming an unknown section", Sectioned("form A B", "section A", "  a: C4 1", "  d: k 1"), 1, 8, "unknown section 'B' (known: A)" },
-        { "section the form never plays", Sectioned("form A", "section A", "  a: C4 1", "  d: k 1", "section B", "  a: C4 1", "  d: k 1"), 7, 9,
-            "section 'B' is never played: the form (line 1) does not name it" },
-        { "sections without a form", Sectioned("", "section A", "  a: C4 1", "  d: k 1"), 4, 9, "section 'A' is never played: sections play in the order of a 'form' line" },
-        { "part for an unknown channel", Sectioned("form A", "section A", "  a: C4 1", "  b: C4 1"), 6, 3, "unknown channel 'b' (channels are declared above the sections; known: a d)" },
-        { "part given twice", Sectioned("form A", "section A", "  a: C4 1", "  d: k 1", "  a: D4 1"), 7, 3, "section 'A' already has a part for 'a' (line 5)" },
-        { "section missing a channel's part", Sectioned("form A", "section A", "  a: C4 1"), 4, 9, "section 'A' has no part for channel 'd'" },
-        { "parts of different lengths", Sectioned("form A", "section A", "  a: C4 1 D4", "  d: k 1"), 6, 3,
-            "part 'd' of section 'A' lasts 4 beats but 'a' lasts 8 (the parts of a section are equally long)" },
-        { "section ending inside a bar", Sectioned("form A", "section A", "  a: C4 2", "  d: k 2"), 4, 9, "section 'A' lasts 2 beats, which is not a whole number of 4-beat bars" },
-        { "notes before any part's name", Sectioned("form A", "section A", "  C4 1", "  a: C4 1"), 5, 3, "expected a channel's part, such as 'a:', before the notes" },
-        { "part's name with no notes", Sectioned("form A", "section A", "  a:", "  d: k 1"), 5, 5, "expected notes or patterns after 'a:'" },
-        { "section with no parts", Sectioned("form A", "section A"), 4, 10, "expected indented parts under this line" },
-        { "channel with notes of its own in a track with a form", Lines("form A", "channel a square", "  C4 1", "section A", "  a: C4 1"), 3, 3,
+        { "form naming an unknown passage", Passageed("form A B", "passage A", "  a: C4 1", "  d: k 1"), 1, 8, "unknown passage 'B' (known: A)" },
+        { "passage the form never plays", Passageed("form A", "passage A", "  a: C4 1", "  d: k 1", "passage B", "  a: C4 1", "  d: k 1"), 7, 9,
+            "passage 'B' is never played: the form (line 1) does not name it" },
+        { "passages without a form", Passageed("", "passage A", "  a: C4 1", "  d: k 1"), 4, 9, "passage 'A' is never played: passages play in the order of a 'form' line" },
+        { "voice for an unknown channel", Passageed("form A", "passage A", "  a: C4 1", "  b: C4 1"), 6, 3, "unknown channel 'b' (channels are declared above the passages; known: a d)" },
+        { "voice given twice", Passageed("form A", "passage A", "  a: C4 1", "  d: k 1", "  a: D4 1"), 7, 3, "passage 'A' already has a voice for 'a' (line 5)" },
+        { "passage missing a channel's voice", Passageed("form A", "passage A", "  a: C4 1"), 4, 9, "passage 'A' has no voice for channel 'd'" },
+        { "voices of different lengths", Passageed("form A", "passage A", "  a: C4 1 D4", "  d: k 1"), 6, 3,
+            "voice 'd' of passage 'A' lasts 4 beats but 'a' lasts 8 (the voices of a passage are equally long)" },
+        { "passage ending inside a bar", Passageed("form A", "passage A", "  a: C4 2", "  d: k 2"), 4, 9, "passage 'A' lasts 2 beats, which is not a whole number of 4-beat bars" },
+        { "notes before any voice's name", Passageed("form A", "passage A", "  C4 1", "  a: C4 1"), 5, 3, "expected a channel's voice, such as 'a:', before the notes" },
+        { "voice's name with no notes", Passageed("form A", "passage A", "  a:", "  d: k 1"), 5, 5, "expected notes or patterns after 'a:'" },
+        { "passage with no voices", Passageed("form A", "passage A"), 4, 10, "expected indented voices under this line" },
+        { "channel with notes of its own in a track with a form", Lines("form A", "channel a square", "  C4 1", "passage A", "  a: C4 1"), 3, 3,
             "channel 'a' has notes of its own, but this track is played from its form" },
-        { "channel declared below a section", Lines("form A", "channel a square", "section A", "  a: C4 1", "channel b square"), 5, 9,
-            "channel 'b' comes after a section; declare every channel above the first section (line 3)" },
-        { "form given twice", Sectioned("form A", "form A", "section A", "  a: C4 1", "  d: k 1"), 4, 1, "the form is already given at line 1" },
-        { "empty form", Sectioned("form"), 1, 5, "expected the sections in the order they play" },
-        { "form repeating nothing", Sectioned("form x2 A"), 1, 6, "'x2' repeats the section before it, but there is none" },
-        { "section defined twice", Sectioned("form A", "section A", "  a: C4 1", "  d: k 1", "section A", "  a: C4 1", "  d: k 1"), 7, 9,
-            "section 'A' is already defined at line 4" },
+        { "channel declared below a passage", Lines("form A", "channel a square", "passage A", "  a: C4 1", "channel b square"), 5, 9,
+            "channel 'b' comes after a passage; declare every channel above the first passage (line 3)" },
+        { "form given twice", Passageed("form A", "form A", "passage A", "  a: C4 1", "  d: k 1"), 4, 1, "the form is already given at line 1" },
+        { "empty form", Passageed("form"), 1, 5, "expected the passages in the order they play" },
+        { "form repeating nothing", Passageed("form x2 A"), 1, 6, "'x2' repeats the passage before it, but there is none" },
+        { "passage defined twice", Passageed("form A", "passage A", "  a: C4 1", "  d: k 1", "passage A", "  a: C4 1", "  d: k 1"), 7, 9,
+            "passage 'A' is already defined at line 4" },
     };
 
     /// <summary>A track with a tone channel 'a' and a drum channel 'd' on lines 2 and 3, the given first line above them and the rest below.</summary>
-    private static string Sectioned(string first, params string[] rest) =>
+    private static string Passageed(string first, params string[] rest) =>
         Lines([first, "channel a square", "channel d noise", .. rest]);
 
     [Theory]
@@ -122,7 +122,7 @@ public class MusicParserTests
     }
 
     [Fact]
-    public void ASectionedTrackPlaysItsSectionsInTheOrderOfItsForm()
+    public void APassageedTrackPlaysItsPassagesInTheOrderOfItsForm()
     {
         var music = MusicParser.Parse(File, Lines(
             "bar 2",
@@ -131,19 +131,19 @@ public class MusicParserTests
             "  C4 8 D4",
             "channel lead square",
             "channel drums noise",
-            "section A                  # two bars",
+            "passage A                  # two bars",
             "  lead:  C4 4 E4 |",
             "         G4 2 |",
             "  drums: k 4 s k s",
-            "section B",
+            "passage B",
             "  drums: [k 8 h]x2",
             "  lead:  @up+12 x2"));
 
         Assert.Equal(
-            [new MusicSection("A", 0, 4), new MusicSection("B", 4, 2), new MusicSection("B", 6, 2), new MusicSection("A", 8, 4)],
+            [new MusicPassage("A", 0, 4), new MusicPassage("B", 4, 2), new MusicPassage("B", 6, 2), new MusicPassage("A", 8, 4)],
             music.Form);
         Assert.Equal(12f, music.Beats);
-        // A part goes on over lines without a name; every section starts at quarter notes, as a channel does.
+        // A voice goes on over lines without a name; every passage starts at quarter notes, as a channel does.
         Assert.Equal("60@0/1 64@1/1 67@2/2 72@4/0.5 74@4.5/0.5 72@5/0.5 74@5.5/0.5 72@6/0.5 74@6.5/0.5 72@7/0.5 74@7.5/0.5 " +
                      "60@8/1 64@9/1 67@10/2", Notes(music.Channels[0]));
         Assert.Equal("Kick@0/1 Snare@1/1 Kick@2/1 Snare@3/1 Kick@4/0.5 Hat@4.5/0.5 Kick@5/0.5 Hat@5.5/0.5 " +
