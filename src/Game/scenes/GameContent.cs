@@ -27,9 +27,10 @@ public sealed class GameContent
     private readonly Dictionary<string, Sprite> sprites;
 
     private GameContent(ContentLibrary? library, DeploymentSettings? settings, LinkSettings? links, AudioClip[] music, Dictionary<string, Sprite> sprites, StageLibrary stages,
-        IReadOnlyList<GallerySample> gallerySamples)
+        IReadOnlyList<GallerySample> gallerySamples, Runs.DemoLibrary demos)
     {
         GallerySamples = gallerySamples;
+        Demos = demos;
         Library = library;
         Stages = stages;
         Settings = settings;
@@ -48,6 +49,9 @@ public sealed class GameContent
 
     /// <summary>The stage files; empty for stand-ins, whose worlds hold stand-in stages.</summary>
     public StageLibrary Stages { get; }
+
+    /// <summary>The stages' demos, their recorded clears (par times, watching, the menu's attract mode); empty for stand-ins.</summary>
+    public Runs.DemoLibrary Demos { get; }
 
     /// <summary>The rate and share links; null leaves the link buttons without addresses.</summary>
     public LinkSettings? Links { get; }
@@ -97,7 +101,8 @@ public sealed class GameContent
         if (faults.Count > 0) throw new ContentException(faults);
         var stages = StageLibrary.Load(contentRoot, GameCatalog.Shared);
         StageTrialBuild.Check(stages, library);
-        var loaded = new GameContent(library, settings, settings.Links, music, found, stages, Scenes.GallerySamples.Load(contentRoot, library));
+        var loaded = new GameContent(library, settings, settings.Links, music, found, stages, Scenes.GallerySamples.Load(contentRoot, library),
+            Runs.DemoLibrary.Load(contentRoot));
         InterfaceTrialBuild.Check(loaded);
         return loaded;
     }
@@ -107,7 +112,7 @@ public sealed class GameContent
     {
         var music = new AudioClip[MusicNames.Length];
         for (var i = 0; i < music.Length; i++) music[i] = new AudioClip(MusicNames[i], new short[10 * AudioClip.MinSampleRate], AudioClip.MinSampleRate);
-        return new GameContent(null, null, links, music, new Dictionary<string, Sprite>(), StageLibrary.Empty, []);
+        return new GameContent(null, null, links, music, new Dictionary<string, Sprite>(), StageLibrary.Empty, [], Runs.DemoLibrary.Empty);
     }
 
     /// <summary>
