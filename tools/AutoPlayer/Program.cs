@@ -1,0 +1,79 @@
+using System.Globalization;
+using QuenbysWorld.AutoPlayer;
+using QuenbysWorld.Game.Runs;
+using QuenbysWorld.Game.Scenes;
+using QuenbysWorld.Game.State;
+
+// The automatic player: finds a clear of each stage with all its stars, playing the real game headless with only
+// the hero's controls, and keeps it as the stage's demo. With no stage named it plays every stage and the training
+// stage; "Mountain:3" (or "training") plays one.
+var verbose = args.Contains("--verbose");
+var named = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+if (args.Contains("--help"))
+{
+    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose]");
+    Console.WriteLine("Plays each stage named (all 36 and the training stage when none is) and writes its demo to content/demos/.");
+    return 0;
+}
+
+var root = GameContent.FindRoot(Directory.GetCurrentDirectory());
+var content = GameContent.Load(root);
+var stages = new List<RunStage>();
+try
+{
+    stages.AddRange(named.Count == 0 ? AllStages() : named.Select(Parse));
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    return 2;
+}
+
+var failed = 0;
+foreach (var stage in stages)
+{
+    var map = stage.Number == 0 ? content.Stages.Training : content.Stages.Get(stage.World, stage.Number);
+    if (map is null)
+    {
+        Console.WriteLine($"{Label(stage)}: the game has no such stage");
+        failed++;
+        continue;
+    }
+    var search = new StageSearch(content, stage, map, Seed(stage), verbose ? Console.WriteLine : null);
+    var result = search.Run();
+    var figures = string.Create(CultureInfo.InvariantCulture,
+        $"search {result.Took.TotalSeconds:0.0} s ({result.Tries} tries, {result.FramesPlayed / 1000} k frames played)");
+    if (result.Run is not { Outcome: { } outcome } run)
+    {
+        Console.WriteLine($"{Label(stage)}: FAILED, {result.Failure}; {figures}");
+        failed++;
+        continue;
+    }
+    var file = Path.Combine(root, DemoLibrary.FileOf(stage.World, stage.Number));
+    RunFile.Save(run, file);
+    Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
+}
+Console.WriteLine(failed == 0 ? $"{stages.Count} demos written" : $"{failed} of {stages.Count} stages not cleared");
+return failed == 0 ? 0 : 1;
+
+static IEnumerable<RunStage> AllStages()
+{
+    yield return new RunStage(Worlds.All[0].Name, 0);
+    foreach (var world in Worlds.All)
+        for (var n = 1; n <= World.LastStage; n++) yield return new RunStage(world.Name, n);
+}
+
+static RunStage Parse(string text)
+{
+    if (text.Equals("training", StringComparison.OrdinalIgnoreCase)) return new RunStage(Worlds.All[0].Name, 0);
+    var parts = text.Split(':');
+    if (parts.Length == 2 && Worlds.Named(parts[0], StringComparison.OrdinalIgnoreCase) is { } world
+        && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= World.LastStage)
+        return new RunStage(world.Name, n);
+    throw new FormatException($"'{text}' names no stage: give World:N (the worlds are {Worlds.Names}, N from 1 to {World.LastStage}) or training");
+}
+
+static string Label(RunStage stage) => stage.Number == 0 ? "training" : $"{stage.World} {stage.Number}";
+
+// Each stage's own seed, the same every time, so that one command makes the same demos again.
+static int Seed(RunStage stage) => 1000 + 100 * Worlds.All.ToList().FindIndex(w => w.Name == stage.World) + stage.Number;
