@@ -9,11 +9,18 @@ namespace QuenbysWorld.Game.Runs;
 /// <summary>A stage's best clear time, in game seconds, and whether an assist was on when it was made.</summary>
 public readonly record struct BestTime(double Seconds, bool Assisted);
 
-/// <summary>The time of the clear just made, the best before it, and whether it took the best's place.</summary>
-public sealed record ClearTime(RunStage Stage, double Seconds, bool Assisted, BestTime? Previous, bool NewBest)
+/// <summary>The time of the clear just made, the best before it, whether it took the best's place, and the stage's par.</summary>
+/// <param name="Par">
+/// The stage's par time (its demo's clear time), or null: no demo, a demo the game can no longer play as recorded,
+/// or a clear made with an assist on, whose time is not held against a par made without.
+/// </param>
+public sealed record ClearTime(RunStage Stage, double Seconds, bool Assisted, BestTime? Previous, bool NewBest, double? Par = null)
 {
     /// <summary>The best time now kept for the stage.</summary>
     public BestTime Best => NewBest || Previous is null ? new BestTime(Seconds, Assisted) : Previous.Value;
+
+    /// <summary>The clear was as fast as the par or faster, as the window shows the two times: in hundredths.</summary>
+    public bool ParBeaten => Par is { } par && BestTimes.Hundredths(Seconds) <= BestTimes.Hundredths(par);
 }
 
 /// <summary>
@@ -30,14 +37,20 @@ public sealed class BestTimes
     private static readonly ConditionalWeakTable<GameRuntime, BestTimes> All = new();
 
     private readonly GameRuntime runtime;
+    private readonly Scenes.GameContent content;
     private GhostSampler sampler = null!;
 
-    private BestTimes(GameRuntime runtime) => this.runtime = runtime;
+    private BestTimes(GameRuntime runtime, Scenes.GameContent content)
+    {
+        this.runtime = runtime;
+        this.content = content;
+        Demos = content.Demos;
+    }
 
     /// <summary>Keeps the best times of the attempts <paramref name="recorder"/> records.</summary>
     public static BestTimes Attach(GameRuntime runtime, RunRecorder recorder)
     {
-        var times = new BestTimes(runtime);
+        var times = new BestTimes(runtime, recorder.Content);
         All.AddOrUpdate(runtime, times);
         // The sampler hears each frame's end before the best times hear the attempt's: the track is whole by then.
         times.sampler = new GhostSampler(runtime, recorder);
@@ -51,6 +64,9 @@ public sealed class BestTimes
 
     /// <summary>The ghost of the best run on the stage being played.</summary>
     public GhostRunner Ghosts { get; private set; } = null!;
+
+    /// <summary>The demos whose clear times are the stages' par times: the content's, unless the host gives others.</summary>
+    public DemoLibrary Demos { get; set; }
 
     /// <summary>The last clear of this game, or null before the first.</summary>
     public ClearTime? LastClear { get; private set; }
@@ -69,6 +85,16 @@ public sealed class BestTimes
         return new BestTime(millis / 1000.0, store.GetInt(StoreKeys.BestTimeAssisted(world.BuildIndex, stage)) == 1);
     }
 
+    /// <summary>
+    /// A stage's par time, its demo's clear time; null when it has no demo, or one whose stage or rules changed
+    /// since it was made (its time is no longer what the stage takes).
+    /// </summary>
+    public double? ParTime(RunStage stage)
+    {
+        if (stage.Showcase is not null || Demos.Get(stage.World, stage.Number) is not { } demo) return null;
+        return DemoLibrary.Problem(content, demo) is null ? Demos.ParTime(stage.World, stage.Number) : null;
+    }
+
     /// <summary>Whether a clear takes the place of the best kept: faster, and no assisted time over an unassisted one.</summary>
     public static bool Replaces(BestTime? best, double seconds, bool assisted)
     {
@@ -84,7 +110,7 @@ public sealed class BestTimes
     /// <summary>A time as the game shows it: minutes, seconds and hundredths, "1:07.25".</summary>
     public static string Format(double seconds)
     {
-        var hundredths = (long)Math.Round(seconds * 100);
+        var hundredths = Hundredths(seconds);
         return (hundredths / 6000).ToString(CultureInfo.InvariantCulture) + ":" +
                (hundredths / 100 % 60).ToString("00", CultureInfo.InvariantCulture) + "." +
                (hundredths % 100).ToString("00", CultureInfo.InvariantCulture);
@@ -92,6 +118,9 @@ public sealed class BestTimes
 
     /// <summary>A best time as the game shows it, marked when an assist was on.</summary>
     public static string Format(BestTime best) => Format(best.Seconds) + (best.Assisted ? " (assisted)" : "");
+
+    /// <summary>A time in the hundredths <see cref="Format(double)"/> shows.</summary>
+    public static long Hundredths(double seconds) => (long)Math.Round(seconds * 100);
 
     private static int Millis(double seconds) => (int)Math.Min(int.MaxValue, Math.Round(seconds * 1000));
 
@@ -105,7 +134,7 @@ public sealed class BestTimes
         var stage = run.Stage.Number;
         var previous = Best(world, stage);
         var newBest = Replaces(previous, outcome.Time, run.AssistsOn);
-        LastClear = new ClearTime(run.Stage, outcome.Time, run.AssistsOn, previous, newBest);
+        LastClear = new ClearTime(run.Stage, outcome.Time, run.AssistsOn, previous, newBest, run.AssistsOn ? null : ParTime(run.Stage));
         if (!newBest) return;
 
         var store = runtime.Store;

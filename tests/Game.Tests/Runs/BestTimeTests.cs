@@ -127,10 +127,14 @@ public class BestTimeTests
     [InlineData(6009, "10:00.9")]
     public void TheTimerShowsTenths(long tenths, string shown) => Assert.Equal(shown, StageTimer.Text(tenths));
 
-    /// <summary>The real game started straight in the first stage of the Mountain.</summary>
+    /// <summary>
+    /// The real game started straight in the first stage of the Mountain, without par times: whatever demos the
+    /// content keeps, the line of times is the clear's and the best's (the par's tests give demos of their own).
+    /// </summary>
     internal static RealGame Started()
     {
         var game = new RealGame();
+        BestTimes.Of(game.Host.Runtime)!.Demos = DemoLibrary.Empty;
         game.StartIn(new StagePick("Mountain", 1, null));
         return game;
     }

@@ -41,6 +41,13 @@ internal sealed class HudPrefabs : IStagePrefabs
     public const float HeartSize = 64f;
     public const float BigStarSize = 128f;
 
+    /// <summary>
+    /// The stage-clear window is wide enough for its line of times with a par ("Time 0:42.10   Best 0:40.55   Par
+    /// 0:38.20") to stay one line at the usual screen heights (720 to 1440 pixels), where the pixel font is drawn
+    /// at whole scales and so takes more or less of the window's width.
+    /// </summary>
+    public const float ClearWindowWidth = 800f;
+
     public const string StarSound = "star";
     public const string ClickSound = "click";
     public const string GameOverSound = "game_over";
@@ -250,10 +257,10 @@ internal sealed class HudPrefabs : IStagePrefabs
             return screen;
         }
 
-        /// <summary>The window of a clear: its title, the stage, three star slots that the big stars drop into, the coins found.</summary>
+        /// <summary>The window of a clear: its title, the stage, three star slots that the big stars drop into, the coins found, the times.</summary>
         private static GameObject BuildStageClearWindow(WidgetKit kit, GameObject obj, HUDScript hud)
         {
-            var window = Screen(kit, obj, "Stage Clear Window", "hud_dim", "Stage Clear!", Title, new Vector2(0f, -60f), new Vector2(640f, 408f),
+            var window = Screen(kit, obj, "Stage Clear Window", "hud_dim", "Stage Clear!", Title, new Vector2(0f, -60f), new Vector2(ClearWindowWidth, 408f),
                 out var panel);
             var label = Subtitle(panel, 104f);
 
@@ -277,7 +284,7 @@ internal sealed class HudPrefabs : IStagePrefabs
             hud.clearCoinsText = WidgetKit.LiveText(coins, "Count", new Vector2(0f, 0.5f), new Vector2(60f, 2f), new Vector2(180f, 40f), 33f,
                 Palette.Snow, TextAlignment.Left);
             hud.clearCoins = coins;
-            hud.clearTimeText = WidgetKit.LiveText(panel, "Times", Top, new Vector2(0f, 344f), new Vector2(600f, 30f), 26f, Palette.Snow);
+            hud.clearTimeText = WidgetKit.LiveText(panel, "Times", Top, new Vector2(0f, 344f), new Vector2(ClearWindowWidth - 40f, 30f), 26f, Palette.Snow);
 
             hud.stageLabels = [.. hud.stageLabels, label];
             return window;
