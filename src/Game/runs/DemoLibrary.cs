@@ -59,23 +59,24 @@ public sealed class DemoLibrary
                 continue;
             }
             RunRecording run;
+            var text = File.ReadAllText(path);
             try
             {
-                run = RunFile.Parse(shown, File.ReadAllText(path));
+                run = RunFile.Parse(shown, text);
             }
             catch (RunFileException e)
             {
                 faults.Add(new ContentFault(shown, e.Line, 1, e.Reason));
                 continue;
             }
-            if (run.Stage.Showcase is not null || (named.Number == 0 ? run.Stage.Number != 0 : !SameStage(run.Stage, named)))
+            if (run.Stage.Showcase is not null || (named.Number == 0 ? !IsTraining(run.Stage) : !SameStage(run.Stage, named)))
             {
-                faults.Add(new ContentFault(shown, 1, 1, $"the file is named for {(named.Number == 0 ? "the training stage" : named.ToString())}, but holds a run of {run.Stage}"));
+                faults.Add(new ContentFault(shown, LineOf(text, "stage"), 1, $"the file is named for {(named.Number == 0 ? "the training stage" : named.ToString())}, but holds a run of {run.Stage}"));
                 continue;
             }
             if (run.Outcome is not { ExitReached: true })
             {
-                faults.Add(new ContentFault(shown, 1, 1, "a demo is a clear of its stage, and this run does not reach the exit"));
+                faults.Add(new ContentFault(shown, LineOf(text, "end"), 1, "a demo is a clear of its stage, and this run does not reach the exit"));
                 continue;
             }
             library.demos[Key(named.World, named.Number)] = (run, relative);
@@ -84,8 +85,23 @@ public sealed class DemoLibrary
         return library;
     }
 
-    private static bool SameStage(RunStage a, RunStage b) =>
-        string.Equals(a.World, b.World, StringComparison.OrdinalIgnoreCase) && a.Number == b.Number;
+    // A world is named as the game names it ("Mountain"): a run of "mountain 3" is of no stage the game has.
+    private static bool SameStage(RunStage a, RunStage b) => a.World == b.World && a.Number == b.Number;
+
+    /// <summary>The training stage as a run names it: stage 0 of whichever world of the game it was played from.</summary>
+    private static bool IsTraining(RunStage stage) => stage.Number == 0 && Worlds.Named(stage.World) is not null;
+
+    /// <summary>The 1-based line of a parsed run's first line of <paramref name="word"/> ('stage', 'end'), for a fault found after reading.</summary>
+    private static int LineOf(string text, string word)
+    {
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line == word || line.StartsWith(word + " ", StringComparison.Ordinal)) return i + 1;
+        }
+        return 1;
+    }
 
     /// <summary>The stage a content-relative demo file is named for, or null.</summary>
     private static RunStage? StageOf(string relative)
