@@ -1,5 +1,7 @@
 using QuenbysWorld.Engine.Content;
 using QuenbysWorld.Engine.Logging;
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Runs;
 
 namespace QuenbysWorld.Desktop;
 
@@ -30,6 +32,23 @@ public sealed class DesktopContent
     public ContentLibrary Library => library ??= ContentLibrary.LoadAll(Root);
 
     public bool IsLibraryLoaded => library is not null;
+
+    /// <summary>
+    /// Warns once of each demo of the game's content that can no longer be played as it was made (its stage or the
+    /// rules changed since): the game gives no par time from it and does not show it, so it wants making again.
+    /// </summary>
+    public void WarnOfStaleDemos(GameRuntime runtime, ILogSink log)
+    {
+        // Only the game's own scenes have demos: a game that records runs has the content they came from.
+        if (RunRecorder.Of(runtime)?.Content is not { } game) return;
+        var shown = Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)));
+        foreach (var (run, file) in game.Demos.All.OrderBy(d => d.File, StringComparer.Ordinal))
+        {
+            if (DemoLibrary.Problem(game, run) is not { } problem) continue;
+            log.Warning($"the demo {shown}/{file} cannot be played as it was made: {problem}; it gives no par time and is not shown "
+                        + $"until it is made again with '{DemoMaker.Command(run.Stage.World, run.Stage.Number)}'");
+        }
+    }
 
     /// <summary>The pixel fonts for texts.</summary>
     public FontSet LoadFonts(ILogSink log)

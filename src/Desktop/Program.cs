@@ -43,6 +43,7 @@ internal static class Program
             if (LauncherCommand.Wanted(options)) return LauncherCommand.Run(options, DesktopContent.DefaultRoot, Console.Out, Console.Error);
             if (options.Verify) return DesktopRuns.Verify(options, Console.Out, Console.Error);
             using var host = new DesktopHost(options);
+            host.Content.WarnOfStaleDemos(host.Runtime, host.Log);
             return host.Run();
         }
         catch (CommandLineException e)
