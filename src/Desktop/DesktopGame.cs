@@ -121,6 +121,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Plays a recorded run instead of the devices; null plays from the devices.</summary>
     internal ReplayDriver? Replay { get; set; }
 
+    /// <summary>Shows the demos the menu asks for in place of the game while they play; null where the game asks for none.</summary>
+    internal DemoScreen? Demos { get; set; }
+
+    /// <summary>The game the window draws: a demo's while one plays, else its own.</summary>
+    private GameRuntime Shown => Demos?.Shown ?? runtime;
+
     /// <summary>The frames a screenshot's count of frames counts (those of a stage attempt); every frame run when null.</summary>
     internal Func<long>? CountedFrames { get; set; }
 
@@ -231,10 +237,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             FramesRun += replay.Tick(devices.Read(Window).Keyboard, frameLimit is { } due ? due - FramesCounted : long.MaxValue);
         }
+        else if (ReadDevices(view, out var read, out var demoFrames))
+        {
+            FramesRun += demoFrames;
+        }
         else
         {
             var focused = FocusOverride?.Invoke() ?? IsActive;
-            var read = devices.Read(Window);
             input.Apply(view.OnScreen(read), focused);
             if (input.FullscreenToggleRequested) ToggleFullscreen();
             // Edits of the content are taken between frames, never inside one.
@@ -246,6 +255,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         (runtime.Audio.Backend as MonoGameAudioBackend)?.Prune();
         base.Update(gameTime);
+    }
+
+    /// <summary>Reads the devices; true when a demo took the tick (<see cref="Demos"/>), and the game runs no frame.</summary>
+    private bool ReadDevices(WorldViewport view, out DeviceSnapshot read, out int demoFrames)
+    {
+        read = devices.Read(Window);
+        demoFrames = 0;
+        return Demos is { } demos && demos.Tick(ref read, view.Size, frameLimit is { } due ? due - FramesCounted : long.MaxValue, out demoFrames);
     }
 
     /// <summary>
@@ -266,7 +283,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void DrawWorldAndCompose()
     {
-        world!.Draw(runtime);
+        world!.Draw(Shown);
         batch!.SetTarget(null);
         ComposeFrame(BackBufferSize);
     }
@@ -283,7 +300,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         var size = BackBufferSize;
-        world!.Draw(runtime);
+        world!.Draw(Shown);
 
         var screenshotDue = screenshotFile is not null && frameLimit is { } limit && FramesCounted >= limit;
         var capture = captureNextFrame || screenshotDue;
@@ -335,9 +352,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         batch.End();
 
         batch.Begin(size.X, size.Y);
-        if (Watch is { ShowProof: true } watch) proofOverlay!.Draw(runtime, watch.Reload.LiveStage, view);
-        widgets!.Draw(runtime, view);
-        overlay!.Draw(runtime, view, new System.Numerics.Vector2(size.X, size.Y));
+        var shown = Shown;
+        if (Watch is { ShowProof: true } watch && shown == runtime) proofOverlay!.Draw(runtime, watch.Reload.LiveStage, view);
+        widgets!.Draw(shown, view);
+        overlay!.Draw(shown, view, new System.Numerics.Vector2(size.X, size.Y));
         if (Watch is { } watched) faultPanel!.Draw(watched.Reload.Faults, view);
         batch.End();
     }

@@ -17,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FileLogSink? fileLog;
     private readonly SdlEventWatch deviceEvents = new();
     private readonly RunKeeper? runKeeper;
+    private readonly DemoScreen? demoScreen;
     private readonly string? replayFolder;
     private long? attemptBeganAt;
 
@@ -97,6 +98,9 @@ public sealed class DesktopHost : IDisposable
         if (replay is not null)
             Game.Replay = new ReplayDriver(Runtime, new RunReplay(Runtime, replay), options.ScreenshotFile is null ? ReplayBar.Create(Runtime) : null);
         if (options.RecordFile is { } record && recorder is not null) runKeeper = new RunKeeper(recorder, record, Log);
+        // The menu's demos play in games of their own, with sound of their own when the game has a sound device.
+        if (recorder is not null && replay is null)
+            Game.Demos = demoScreen = new DemoScreen(Runtime, Log, () => Audio is MonoGameAudioBackend ? new MonoGameAudioBackend(Log) : null, Settings.Values.Apply);
         // Only the game's own scenes know their content well enough to take edits of it.
         if (options.Watch && scenes is null) Game.Watch = Watch = new ContentWatch(Runtime, Content.Root, Log);
         if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))
@@ -146,6 +150,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         runKeeper?.Close(Runtime);
+        demoScreen?.Dispose();
         // Before the window goes, since SDL goes with it.
         deviceEvents.Dispose();
         Watch?.Dispose();

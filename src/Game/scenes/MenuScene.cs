@@ -48,7 +48,7 @@ internal static class MenuScene
         menu.menuAni = kit.Animate(panels, "menu_panels");
         MainPanelBuilder.Build(canvas, panels);
         WorldPanelBuilder.Build(canvas, panels);
-        for (var w = 0; w < MenuWorlds.All.Length; w++) StagePanelBuilder.Build(canvas, panels, w);
+        for (var w = 0; w < MenuWorlds.All.Length; w++) StagePanelBuilder.Build(canvas, panels, w, content);
 
         TopBarBuilder.Build(canvas);
         UpgradeDialogBuilder.Build(canvas);
@@ -64,5 +64,8 @@ internal static class MenuScene
         Array.Reverse(dialogs);
         navigation.dialogs = dialogs;
         navigation.preferred = canvas.Preferred.ToArray();
+
+        var attract = root.AddComponent<AttractMode>();
+        (attract.mainMenu, attract.dialogs, attract.content) = (menu, dialogs, content);
     }
 }

@@ -10,13 +10,17 @@ namespace QuenbysWorld.Game.Scenes.Menu;
 
 /// <summary>
 /// A world's stage panel: its board with the world's star total, and a round button for each of its twelve stages
-/// with the stage's number (a padlock while it is locked) and its stars under it.
+/// with the stage's number (a padlock while it is locked) and its stars under it; beside each stage whose demo the
+/// game can play, a small play button to watch it, shown once the stage is cleared.
 /// </summary>
 internal static class StagePanelBuilder
 {
     private static readonly Color Locked = new(0.5f, 0.54f, 0.68f);
 
-    public static void Build(MenuCanvas canvas, GameObject panels, int world)
+    /// <summary>The watch control sits on the stage button's right, level with it, so the arrows reach it between stages.</summary>
+    private static readonly Vector2 WatchOffset = new(80f, -12f);
+
+    public static void Build(MenuCanvas canvas, GameObject panels, int world, GameContent content)
     {
         var kit = canvas.Kit(nameof(StagePanelBuilder));
         var menu = canvas.Menu;
@@ -81,8 +85,24 @@ internal static class StagePanelBuilder
             script.lockedLook = padlock;
             var number = stage;
             kit.Press(button, () => script.PlayStage(number));
+            if (PlayableDemos.Of(content, name, stage) is { } show) WatchControl(kit, panel, button, script, show, content, at);
             if (stage == 1) canvas.Preferred.Add(button);
             previous = script;
         }
+    }
+
+    /// <summary>A small round play button with "Watch" under it, built after its stage button so that it lies on top.</summary>
+    private static void WatchControl(WidgetKit kit, GameObject panel, UiButton stageButton, StageButtonScript script, Menus.DemoShow show,
+        GameContent content, Vector2 at)
+    {
+        var watch = kit.RoundButton(panel, stageButton.GameObject.Name + " Watch", "ui_play", Centre, at + WatchOffset, scale: 2f);
+        ShadowedText(watch.GameObject, "Label", "Watch", Centre, new Vector2(0f, 40f), new Vector2(80f, 24f), 18f, Palette.Snow, Palette.Night);
+        var demo = stageButton.GameObject.AddComponent<StageDemo>();
+        demo.stageButton = script;
+        demo.watch = watch.GameObject;
+        demo.show = show;
+        demo.content = content;
+        demo.mainMenu = script.mainMenu;
+        kit.Press(watch, demo.Watch);
     }
 }
