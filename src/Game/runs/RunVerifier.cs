@@ -1,6 +1,8 @@
 using System.Globalization;
 using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Logging;
+using QuenbysWorld.Engine.Runtime;
+using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
 
@@ -10,7 +12,11 @@ namespace QuenbysWorld.Game.Runs;
 /// <param name="Problem">Why the recording could not be played at all (a changed stage, say), or null.</param>
 /// <param name="Difference">The first difference from the recording, or null when every checksum matched.</param>
 /// <param name="Outcome">How the replayed attempt ended; null when it was not played.</param>
-public sealed record RunVerdict(string? Problem, string? Difference, RunOutcome? Outcome, IReadOnlyList<RunCheck> Checks)
+/// <param name="GameOvers">
+/// Times the hero's hearts ran out while the recording was replayed, each a game over, whether the run ended there
+/// or a retry played on.
+/// </param>
+public sealed record RunVerdict(string? Problem, string? Difference, RunOutcome? Outcome, IReadOnlyList<RunCheck> Checks, int GameOvers = 0)
 {
     public bool Matched => Problem is null && Difference is null;
 
@@ -59,8 +65,13 @@ public static class RunVerifier
         GameSetup.RegisterScenes(host.Runtime, content);
         var replay = new RunReplay(host.Runtime, recording);
         RunReplay.BeginStage(host.Runtime, recording);
+        var gameOvers = new GameOverCount(host.Runtime);
 
-        void RunFrame() => host.Runtime.Frame(replay.BeforeFrame());
+        void RunFrame()
+        {
+            host.Runtime.Frame(replay.BeforeFrame());
+            gameOvers.AfterFrame();
+        }
         for (var waited = 0; !replay.Started && waited < MaxFramesBeforeStage && replay.Difference is null; waited++)
         {
             RunFrame();
@@ -73,6 +84,24 @@ public static class RunVerifier
         }
         var difference = replay.Finish(RunFrame);
         var checks = RunRecorder.Of(host.Runtime)!.LastFinished?.Checks ?? [];
-        return new RunVerdict(null, difference, replay.Outcome, checks);
+        return new RunVerdict(null, difference, replay.Outcome, checks, gameOvers.Count);
+    }
+
+    /// <summary>Counts the frames at whose end the hero's hearts have just run out.</summary>
+    private sealed class GameOverCount(GameRuntime runtime)
+    {
+        private Vosk_Controlls? hero;
+        private bool wasOut;
+
+        public int Count { get; private set; }
+
+        public void AfterFrame()
+        {
+            // The hero comes with the stage, and a stage started again brings another.
+            if (hero is null || hero.GameObject.IsDestroyed) hero = runtime.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>();
+            var nowOut = hero is { health: <= 0 };
+            if (nowOut && !wasOut) Count++;
+            wasOut = nowOut;
+        }
     }
 }
