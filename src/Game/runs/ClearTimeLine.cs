@@ -12,13 +12,14 @@ public static class ClearTimeLine
     /// <summary>
     /// "Time 0:42.10   Best 0:40.55", or "Time 0:38.20   New best! (was 0:40.55)" when the clear took the best's
     /// place; with a par, "Time 0:42.10   Best 0:40.55   Par 0:38.20" or "Par beaten!" for a clear at or under
-    /// it. The par takes the place of the old best after "New best!", so that the line stays one line in the window.
+    /// it. After "New best!" the old best is left out beside a par or an assisted time, so that the line stays one
+    /// line in the window.
     /// </summary>
     public static string Text(ClearTime clear)
     {
         var line = "Time " + BestTimes.Format(new BestTime(clear.Seconds, clear.Assisted)) + Gap;
         if (!clear.NewBest) line += "Best " + BestTimes.Format(clear.Best);
-        else line += NewBest + (clear.Par is null && clear.Previous is { } was ? " (was " + BestTimes.Format(was) + ")" : "");
+        else line += NewBest + (clear.Par is null && !clear.Assisted && clear.Previous is { } was ? " (was " + BestTimes.Format(was) + ")" : "");
         if (clear.Par is not { } par) return line;
         return line + Gap + (clear.ParBeaten ? ParBeaten : "Par " + BestTimes.Format(par));
     }

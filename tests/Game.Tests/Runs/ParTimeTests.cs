@@ -98,6 +98,40 @@ public class ParTimeTests
         Assert.StartsWith($"Time {BestTimes.Format(new BestTime(clear.Seconds, clear.Assisted))}   New best!", Line(game));
     }
 
+    /// <summary>
+    /// The longest lines of times a clear brings (ten-minute times beside a par; assisted times, which have none)
+    /// fit the window's line at the usual screen sizes, as the desktop draws them: the pixel font at the whole
+    /// scale nearest to the text's size on that screen, broken into lines where a line runs wider than its box.
+    /// </summary>
+    [Fact]
+    public void TheLongestLinesOfTimesStayOneLineInTheWindowAtTheUsualScreenSizes()
+    {
+        using var game = Started();
+        Again(game);
+        Clear(game, playFrames: 60);
+        var text = BestTimeTests.Hud(game).clearTimeText!;
+        var box = text.GetComponent<Engine.UI.UiRect>()!;
+        var font = SharedContent.Library.Font("main");
+        var stage = new RunStage("Mountain", 1);
+        string[] lines =
+        [
+            ClearTimeLine.Text(new ClearTime(stage, 642.1, false, new BestTime(640.55, false), false, 638.2)),
+            ClearTimeLine.Text(new ClearTime(stage, 638.2, false, new BestTime(640.55, false), true, 637.9)),
+            ClearTimeLine.Text(new ClearTime(stage, 42.1, true, new BestTime(40.55, true), false)),
+            ClearTimeLine.Text(new ClearTime(stage, 38.2, true, new BestTime(40.55, true), true)),
+            ClearTimeLine.Text(new ClearTime(stage, 42.1, false, new BestTime(40.55, true), true)),
+        ];
+
+        foreach (var (width, height) in new[] { (1280, 720), (1024, 768), (1366, 768), (1600, 900), (1700, 1000), (1920, 1080), (1920, 1200), (2560, 1440) })
+        {
+            var screen = new System.Numerics.Vector2(width, height);
+            var scale = Math.Max(1, (int)MathF.Round(text.FontSize * text.GetScaleFactor(screen) / font.Height));
+            var room = (int)MathF.Floor(box.GetScreenRect(screen).Width / scale);
+            foreach (var line in lines)
+                Assert.True(font.MeasureWidth(line) <= room, $"at {width}×{height} '{line}' is {font.MeasureWidth(line)} font pixels wide, but the window's line has room for {room}");
+        }
+    }
+
     /// <summary>The stage-clear window's line of times as it shows now.</summary>
     private static string Line(RealGame game) => BestTimeTests.Hud(game).clearTimeText!.Text;
 }
