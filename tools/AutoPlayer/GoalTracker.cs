@@ -43,7 +43,8 @@ public sealed class GoalTracker
     public int StarsWanted => stars.Count;
 
     /// <summary>Goals done: a measure that only goes up as she gets on.</summary>
-    public int Done => starsTaken.Count + levers.Count(l => !l.Real.canTrigger) + boxes.Count(b => Broken(b.Real));
+    public int Done => starsTaken.Count + levers.Count(l => !l.Real.canTrigger) + boxes.Count(b => Broken(b.Real))
+                       + (boxes.Count > 0 && Vosk_Controlls.ammoCount > 0 ? 1 : 0);
 
     /// <summary>The doors her pulled levers opened and the crates she broke, as the proof's object indices.</summary>
     public List<int> Open()
@@ -59,7 +60,7 @@ public sealed class GoalTracker
     /// <summary>
     /// What she goes for now, in order of preference: the stars left (a star kept in a crate: the crate, once she
     /// has stones to break it, else stones), or the exit once all three are hers; when none of those can be
-    /// reached, a lever still to pull.
+    /// reached, a lever still to pull or a crate to break.
     /// </summary>
     public IEnumerable<List<int>> GoalSets()
     {
@@ -79,14 +80,18 @@ public sealed class GoalTracker
         if (needStones) main.AddRange(stones.Select(s => s.Index));
         if (main.Count == 0) main.AddRange(guide.OfRole(ProofRole.Exit).Select(e => e.Index));
         yield return main;
-        var pull = levers.Where(l => l.Real.canTrigger).Select(l => l.Lever.Index).ToList();
-        if (pull.Count > 0) yield return pull;
+        // What may open the way: a lever to pull, a crate to break (with stones: else the stones first).
+        var opening = levers.Where(l => l.Real.canTrigger).Select(l => l.Lever.Index).ToList();
+        var crates = boxes.Where(b => !Broken(b.Real)).Select(b => b.Box.Index).ToList();
+        if (crates.Count > 0) opening.AddRange(Vosk_Controlls.ammoCount > 0 ? crates : stones.Select(s => s.Index));
+        if (opening.Count > 0) yield return opening;
     }
 
     /// <summary>Whether a crate she goes for stands in her way to a star (so a stone, not a touch, is wanted).</summary>
     public bool IsCrate(int index) => boxes.Any(b => b.Box.Index == index);
 
-    private static bool Broken(WoodBox box) => box.GameObject.IsDestroyed || !box.GameObject.ActiveInHierarchy;
+    // A stone switches a crate's collider off as it bursts; the crate itself stays to play its pop.
+    private static bool Broken(WoodBox box) => box.GameObject.IsDestroyed || !box.GameObject.ActiveInHierarchy || !box.boxi.Enabled;
 
     private void OnStarTaken(Vector2 at)
     {

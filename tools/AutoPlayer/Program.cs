@@ -51,6 +51,7 @@ foreach (var stage in stages)
     }
     var file = Path.Combine(root, DemoLibrary.FileOf(stage.World, stage.Number));
     RunFile.Save(run, file);
+    ParTable.Write(Path.Combine(root, "stages", "README.md"), stage, outcome.Time);
     Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
 }
 Console.WriteLine(failed == 0 ? $"{stages.Count} demos written" : $"{failed} of {stages.Count} stages not cleared");

@@ -54,8 +54,8 @@ public sealed class ProofGuide
     }
 
     /// <summary>
-    /// For every node of the search, how far it is from a node where one of the goals is touched: each walk counts
-    /// one, each move one more than the tiles between its ends.
+    /// For every node of the search, how far it is from touching one of the goals: from a node where one is touched,
+    /// the tiles to it; on the way there each walk counts one, each move one more than the tiles between its ends.
     /// </summary>
     public float[] CostTo(IReadOnlyCollection<int> open, IReadOnlyCollection<int> goals)
     {
@@ -72,12 +72,16 @@ public sealed class ProofGuide
         foreach (var n in search.ReachedNodes())
         {
             foreach (var m in search.Successors(n)) (before[m] ??= new()).Add(n);
+            // A goal touched from a place counts the way still to it: a star over her head is near, one that only
+            // a long jump from here brushes is as far as that jump.
+            var here = Place(search.Describe(n));
             foreach (var o in search.Touches(n))
                 if (goals.Contains(o))
                 {
-                    cost[n] = 0f;
-                    queue.Enqueue(n, 0f);
-                    break;
+                    var d = Vector2.Distance(here, Centre(Grid.Objects[o]));
+                    if (d >= cost[n]) continue;
+                    cost[n] = d;
+                    queue.Enqueue(n, d);
                 }
         }
         while (queue.TryDequeue(out var n, out var c))
@@ -138,6 +142,8 @@ public sealed class ProofGuide
 
     private static float NodeCost(ReachSearch search, float[] cost, int node) =>
         node >= 0 && node < cost.Length && search.IsReached(node) ? cost[node] : Unreachable;
+
+    private static Vector2 Centre(ProofObject o) => new((o.Touch.MinX + o.Touch.MaxX) * 0.5f, (o.Touch.MinY + o.Touch.MaxY) * 0.5f);
 
     private static Vector2 Place(ReachNode n) => new(n.X + 0.5f, n.Y);
 }

@@ -53,7 +53,10 @@ public sealed record SearchResult(RunStage Stage, RunRecording? Run, string? Fai
 public sealed class StageSearch
 {
     private const int MaxSteps = 900;
-    private const int MaxFrames = 60 * 60 * 4;
+    /// <summary>Frames a run may last before the search gives up: four minutes of play.</summary>
+    public const int DefaultMaxFrames = 60 * 60 * 4;
+
+    private readonly int maxFrames;
 
     private readonly GameContent content;
     private readonly RunStage stage;
@@ -63,8 +66,9 @@ public sealed class StageSearch
     private long framesPlayed;
     private int tries;
 
-    public StageSearch(GameContent content, RunStage stage, StageMap map, int seed, Action<string>? say = null)
+    public StageSearch(GameContent content, RunStage stage, StageMap map, int seed, Action<string>? say = null, int maxFrames = DefaultMaxFrames)
     {
+        this.maxFrames = maxFrames;
         this.content = content;
         this.stage = stage;
         this.seed = seed;
@@ -81,7 +85,7 @@ public sealed class StageSearch
         var visited = new HashSet<(int, int, int)>();
         var now = Probe(chosen);
         var stuck = 0;
-        for (var step = 0; step < MaxSteps && !now.Cleared && chosen.Count < MaxFrames; step++)
+        for (var step = 0; step < MaxSteps && !now.Cleared && chosen.Count < maxFrames; step++)
         {
             history.Add((chosen.Count, now));
             visited.Add((now.CellX, now.CellY, now.Done));
