@@ -6,13 +6,19 @@ namespace QuenbysWorld.AutoPlayer;
 /// stone. Played closed-loop on the game (it runs until she rests again), so the pads it pressed are what counts.
 /// </summary>
 public sealed record Macro(string Name, int Wait = 0, int Direction = 0, int RunIn = 0, bool Jump = false, int JumpHold = 0,
-    int AirJumpAt = -1, int HoldDirectionFor = int.MaxValue, Pad Action = Pad.None, int StrokeEvery = 0, int Swim = 0)
+    int AirJumpAt = -1, int HoldDirectionFor = int.MaxValue, Pad Action = Pad.None, int StrokeEvery = 0, int Swim = 0, Macro? Then = null)
 {
     private const int MaxAirFrames = 240;
     private const int MaxSettleFrames = 120;
     private const int AirJumpHold = 8;
 
     public void Play(StageGame game)
+    {
+        PlayOwn(game);
+        if (Then is not null && !game.Ended) Then.Play(game);
+    }
+
+    private void PlayOwn(StageGame game)
     {
         game.Step(Pad.None, Wait);
         var walk = PadMoves.Walk(Direction);

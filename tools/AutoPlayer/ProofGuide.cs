@@ -118,6 +118,9 @@ public sealed class ProofGuide
                     best = MathF.Min(best, NodeCost(search, cost, Swim(x + dx, swimY + dy)));
             if (best < Unreachable) return best;
         }
+        // Under water without swimming (on the bottom, say): the water cells around her.
+        var inWater = Grid.IsWater(x, (int)MathF.Floor(feet.Y + 0.45f));
+        if (inWater && !swimming) return CostAt(search, cost, feet, swimming: true);
         var y = (int)MathF.Round(feet.Y);
         for (var dy = 0; dy <= 1 && best >= Unreachable; dy++)
             for (var dx = 0; dx <= 1; dx++)

@@ -99,6 +99,12 @@ public sealed class StageSearch
             }
             if (pick is null)
             {
+                // Two pieces one after the other: a step or a wait to set up, then the move.
+                results = results.Concat(TryPairs(chosen, now.Swimming ? Macros.Swimming : Macros.Quick.Concat(Macros.Waits).ToArray(), Macros.Quick)).ToList();
+                pick = Best(results, now, hurt: false) ?? Best(results, now, hurt: true) ?? Best(results, now, hurt: true, lastHeart: true);
+            }
+            if (pick is null)
+            {
                 // Nothing gets her on: somewhere new, unhurt, nearest the goal.
                 pick = results.Where(r => !r.Standing.Lost && r.Standing.HeartsLost == now.HeartsLost && !visited.Contains((r.Standing.CellX, r.Standing.CellY, r.Standing.Done)))
                     .OrderBy(r => r.Standing.Cost).ThenBy(r => r.Standing.Frames).Cast<Tried?>().FirstOrDefault();
@@ -141,14 +147,16 @@ public sealed class StageSearch
 
     private readonly record struct Tried(Macro Macro, List<Pad> Pads, Standing Standing);
 
-    private static Tried? Best(List<Tried> results, Standing now, bool hurt)
+    /// <param name="hurt">Whether a piece that costs her a heart will do (only while she keeps two).</param>
+    /// <param name="lastHeart">Whether it will do even down to her last heart.</param>
+    private static Tried? Best(List<Tried> results, Standing now, bool hurt, bool lastHeart = false)
     {
         Tried? best = null;
         foreach (var r in results)
         {
             var s = r.Standing;
             if (!s.GetsOnFrom(now)) continue;
-            if (s.HeartsLost > now.HeartsLost && (!hurt || s.Health < 2 && !s.Cleared)) continue;
+            if (s.HeartsLost > now.HeartsLost && !s.Cleared && (!hurt || s.Health < (lastHeart ? 1 : 2))) continue;
             if (best is null || Better(s, best.Value.Standing)) best = r;
         }
         return best;
@@ -209,6 +217,19 @@ public sealed class StageSearch
         thread.Start();
         thread.Join();
         return recording;
+    }
+
+    private List<Tried> TryPairs(List<Pad> chosen, Macro[] first, Macro[] second)
+    {
+        var pairs = new List<Macro>();
+        foreach (var a in first)
+            foreach (var b in second)
+                pairs.Add(new Macro($"{a.Name}, then {b.Name}", Then: b) with
+                {
+                    Wait = a.Wait, Direction = a.Direction, RunIn = a.RunIn, Jump = a.Jump, JumpHold = a.JumpHold, AirJumpAt = a.AirJumpAt,
+                    HoldDirectionFor = a.HoldDirectionFor, Action = a.Action, StrokeEvery = a.StrokeEvery, Swim = a.Swim,
+                });
+        return TryAll(chosen, pairs.ToArray(), new HashSet<(int, string)>());
     }
 
     private (StageGame Game, GoalTracker Goals) Start(IReadOnlyList<Pad> pads)
