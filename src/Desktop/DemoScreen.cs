@@ -3,6 +3,7 @@ using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Runs;
+using QuenbysWorld.Game.State;
 using NVector2 = System.Numerics.Vector2;
 
 namespace QuenbysWorld.Desktop;
@@ -21,7 +22,8 @@ internal sealed class DemoScreen : IDisposable
     private readonly DemoShows shows;
     private readonly ILogSink log;
     private readonly Func<IAudioBackend?> openSound;
-    private readonly Action<AudioSystem> applyVolumes;
+    private readonly Func<PlayerSettings> playerSettings;
+    private (float Music, float Sound) volumes;
     private readonly DemoInput input = new();
     private DemoRequest? asked;
     private DemoSession? session;
@@ -32,13 +34,13 @@ internal sealed class DemoScreen : IDisposable
 
     /// <param name="game">The player's game.</param>
     /// <param name="openSound">A sound backend of the demo's own, or null for a silent demo.</param>
-    /// <param name="applyVolumes">Gives a demo's game the player's volumes.</param>
-    public DemoScreen(GameRuntime game, ILogSink log, Func<IAudioBackend?> openSound, Action<AudioSystem> applyVolumes)
+    /// <param name="playerSettings">The player's settings, whose volumes a demo plays at.</param>
+    public DemoScreen(GameRuntime game, ILogSink log, Func<IAudioBackend?> openSound, Func<PlayerSettings> playerSettings)
     {
         this.game = game;
         this.log = log;
         this.openSound = openSound;
-        this.applyVolumes = applyVolumes;
+        this.playerSettings = playerSettings;
         shows = DemoShows.Of(game);
         shows.Requested += Ask;
     }
@@ -104,6 +106,11 @@ internal sealed class DemoScreen : IDisposable
     {
         game.Audio.SetPaused(true);
         shows.Showing = true;
+        // The demo plays the recording's settings, its sound switches among them; the player's own switches and
+        // volumes, read here on the player's thread, say how loud it is.
+        var settings = playerSettings();
+        volumes = (GameMaster.isMusicOn == 0 ? settings.MusicVolume / (float)PlayerSettings.FullVolume : 0f,
+            SoundSwitch.On ? settings.SoundVolume / (float)PlayerSettings.FullVolume : 0f);
         var backend = openSound();
         sound = backend is null ? null : new DemoSound(backend);
         log.Info(request.Attract
@@ -112,12 +119,12 @@ internal sealed class DemoScreen : IDisposable
         session = new DemoSession(request, log, Prepare);
     }
 
-    /// <summary>On the demo's thread, as each demo's game is made: its sound, the player's volumes and, when watched, the replay's bar.</summary>
+    /// <summary>On the demo's thread, as each demo's game is made: its sound at the player's volumes and, when watched, the replay's bar.</summary>
     private void Prepare(DemoSession made)
     {
         var runtime = made.Runtime;
         if (sound is not null) runtime.Audio.Backend = sound;
-        applyVolumes(runtime.Audio);
+        (runtime.Audio.MusicVolume, runtime.Audio.SoundVolume) = volumes;
         driver = made.Request.Attract ? null : new ReplayDriver(runtime, made.Replay, ReplayBar.Create(runtime));
     }
 

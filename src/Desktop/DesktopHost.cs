@@ -100,7 +100,7 @@ public sealed class DesktopHost : IDisposable
         if (options.RecordFile is { } record && recorder is not null) runKeeper = new RunKeeper(recorder, record, Log);
         // The menu's demos play in games of their own, with sound of their own when the game has a sound device.
         if (recorder is not null && replay is null)
-            Game.Demos = demoScreen = new DemoScreen(Runtime, Log, () => Audio is MonoGameAudioBackend ? new MonoGameAudioBackend(Log) : null, Settings.Values.Apply);
+            Game.Demos = demoScreen = new DemoScreen(Runtime, Log, () => Audio is MonoGameAudioBackend ? new MonoGameAudioBackend(Log) : null, () => Settings.Values);
         // Only the game's own scenes know their content well enough to take edits of it.
         if (options.Watch && scenes is null) Game.Watch = Watch = new ContentWatch(Runtime, Content.Root, Log);
         if (options.StageMap is { } wanted && SceneSetup.StageMaps.TryGetValue(Runtime, out var built))

@@ -22,7 +22,7 @@ internal sealed class DemoFixture : IDisposable
 
     // Made on a thread of its own, so the shared state of a game the test's thread plays stays as it was.
     private static readonly Lazy<RunRecording> MountainClear =
-        new(() => Task.Run(() => RecordClear(GameContent.Load(DesktopContent.DefaultRoot), "Mountain", 1)).GetAwaiter().GetResult());
+        new(() => OnAThreadOfItsOwn(() => RecordClear(GameContent.Load(DesktopContent.DefaultRoot), "Mountain", 1)));
 
     private readonly string holder = Directory.CreateTempSubdirectory("quenbys-world-demo-content-").FullName;
 
@@ -46,6 +46,14 @@ internal sealed class DemoFixture : IDisposable
         var store = new KeyValueStore(dataFolder, new Engine.Logging.RecordingLogSink());
         store.SetInt(StoreKeys.Starts, 2);
         store.SetInt(StoreKeys.Stage(Worlds.Mountain.BuildIndex, 1), 3);
+    }
+
+    private static RunRecording OnAThreadOfItsOwn(Func<RunRecording> make)
+    {
+        using var thread = new DemoThread("Demo fixture");
+        RunRecording? made = null;
+        thread.Run(() => made = make());
+        return made!;
     }
 
     /// <summary>Plays the stage headless from the keyboard, beat after beat, until one beat clears it.</summary>

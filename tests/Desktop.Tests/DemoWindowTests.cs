@@ -72,6 +72,59 @@ public sealed class DemoWindowTests : IDisposable
         Assert.Equal(3, Menu.currentPosition);
         Assert.Equal("Mountain 1 Watch", Focused);
         Assert.Equal(progress, File.ReadAllText(Path.Combine(data, "prefs.json")));
+
+        // The gamepad's Back leaves it too.
+        Tap(Keys.Enter);
+        Assert.True(StepUntil(() => Demos.Session!.Replay.FramesPlayed >= 30, 600), "the demo never got going");
+        devices.GamePad = new GamePadState(Vector2.Zero, Vector2.Zero, 0f, 0f, Buttons.Back);
+        Step(3);
+        Assert.Null(Demos.Session);
+        devices.GamePad = GamePadState.Default;
+        Step(10);
+        Assert.Equal(3, Menu.currentPosition);
+        Assert.Equal("Mountain 1 Watch", Focused);
+
+        // Watched to its end, at four times its speed, the demo shows its clear a moment and hands the menu back by itself.
+        Tap(Keys.Enter);
+        Assert.True(StepUntil(() => Demos.Session!.Replay.Started, 600), "the demo never got going");
+        Tap(Keys.D4);
+        Assert.True(StepUntil(() => Demos.Session!.Replay.Done, 600), "the demo did not end");
+        Assert.Equal(RunEnd.Cleared, Demos.Session!.Replay.Outcome!.End);
+        Assert.True(StepUntil(() => Demos.Session is null, 60 * (int)DemoSession.ClearShownSeconds + 10), "the clear stayed on");
+        Step(10);
+        Assert.Same(menu, Menu);
+        Assert.Equal("Mountain 1 Watch", Focused);
+        Assert.Equal(progress, File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [WindowFact]
+    public void AfterTheMenuStoodIdleTheAttractModeShowsItsDemoWithItsCaptionAndAKeyBringsTheMenuBack()
+    {
+        Start();
+        var menu = Menu;
+        // The minute is the game's own; a second does here.
+        host!.Runtime.Find(MainMenu.ObjectName)!.GetComponent<AttractMode>()!.idleSeconds = 1f;
+        Assert.True(StepUntil(() => Demos.Session is not null, 120), "the attract mode never began");
+        Assert.True(Demos.Session!.Request.Attract);
+        Assert.Null(Demos.Driver);
+        Assert.True(StepUntil(() => Demos.Session!.Replay.FramesPlayed >= 180, 600), "the demo never got going");
+        host.Game.RunFrameAndCapture();
+        Save("attract-mode");
+        var shown = Demos.Shown;
+        var caption = shown.Find(DemoCaption.ObjectName)!.Transform.Find("Line")!.GameObject.GetComponent<UiText>()!;
+        Assert.Equal("Demo: Mountain 1 - press any key", caption.Text);
+        Assert.Null(shown.Find(ReplayBar.ObjectName));
+
+        devices.Press(Keys.Enter);
+        Step(2);
+        Assert.Null(Demos.Session);
+        Step(10);
+        devices.Release(Keys.Enter);
+        Step(10);
+        // The menu as it was: the Enter that ended the demos neither showed the highlight nor pressed Play.
+        Assert.Same(menu, Menu);
+        Assert.Equal(0, Menu.currentPosition);
+        Assert.Null(Focused);
     }
 
     /// <summary>Keeps the frame last captured as window-shots/NAME.png beside the test binaries.</summary>

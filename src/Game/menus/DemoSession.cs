@@ -10,9 +10,9 @@ namespace QuenbysWorld.Game.Menus;
 /// <summary>
 /// Plays the demos of a <see cref="DemoRequest"/> in a game of their own, for any host: each demo in a fresh game on
 /// the request's content, with a progress folder of its own that goes with it (a demo never changes the player's
-/// progress, coins or best times), started in the demo's stage and given the recording's frames. Once a demo is
-/// over its clear stays on screen for <see cref="ClearShownSeconds"/>; then the attract mode goes on to the next
-/// demo (round again after the last) and a watched demo ends the session. <see cref="Leave"/> ends it at once.
+/// progress, coins or best times), started in the demo's stage and given the recording's frames and settings. Once a demo is over its clear stays on screen for <see cref="ClearShownSeconds"/>;
+/// then the attract mode goes on to the next demo (round again after the last) and a watched demo ends the session.
+/// <see cref="Leave"/> ends it at once.
 /// The game runs on a thread of its own (<see cref="DemoThread"/>), so the player's game, its shared state
 /// included, is left exactly as it was.
 /// </summary>
