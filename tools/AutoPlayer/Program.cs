@@ -11,8 +11,9 @@ var verbose = args.Contains("--verbose");
 var named = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
 if (args.Contains("--help"))
 {
-    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose]");
-    Console.WriteLine("Plays each stage named (all 36 and the training stage when none is) and writes its demo to content/demos/.");
+    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose] [--pars-only]");
+    Console.WriteLine("Plays each stage named (all 36 and the training stage when none is), writes its demo to content/demos/");
+    Console.WriteLine("and its par time into content/stages/README.md. --pars-only writes the par times of the demos kept, playing nothing.");
     return 0;
 }
 
@@ -27,6 +28,16 @@ catch (FormatException e)
 {
     Console.Error.WriteLine($"error: {e.Message}");
     return 2;
+}
+
+var readme = Path.Combine(root, "stages", "README.md");
+if (args.Contains("--pars-only"))
+{
+    // The par times written again from the demos kept, without playing anything.
+    foreach (var stage in stages)
+        if (content.Demos.ParTime(stage.World, stage.Number) is { } kept) ParTable.Write(readme, stage, kept);
+    Console.WriteLine($"par times of {content.Demos.Count} demos written into {readme}");
+    return 0;
 }
 
 var failed = 0;
@@ -51,7 +62,7 @@ foreach (var stage in stages)
     }
     var file = Path.Combine(root, DemoLibrary.FileOf(stage.World, stage.Number));
     RunFile.Save(run, file);
-    ParTable.Write(Path.Combine(root, "stages", "README.md"), stage, outcome.Time);
+    ParTable.Write(readme, stage, outcome.Time);
     Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
 }
 Console.WriteLine(failed == 0 ? $"{stages.Count} demos written" : $"{failed} of {stages.Count} stages not cleared");
