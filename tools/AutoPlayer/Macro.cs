@@ -6,7 +6,8 @@ namespace QuenbysWorld.AutoPlayer;
 /// stone. Played closed-loop on the game (it runs until she rests again), so the pads it pressed are what counts.
 /// </summary>
 public sealed record Macro(string Name, int Wait = 0, int Direction = 0, int RunIn = 0, bool Jump = false, int JumpHold = 0,
-    int AirJumpAt = -1, int HoldDirectionFor = int.MaxValue, Pad Action = Pad.None, int StrokeEvery = 0, int Swim = 0, Macro? Then = null)
+    int AirJumpAt = -1, int HoldDirectionFor = int.MaxValue, Pad Action = Pad.None, int StrokeEvery = 0, int Swim = 0, Macro? Then = null,
+    int DriftDirection = 0, int DriftFrom = 0)
 {
     private const int MaxAirFrames = 240;
     private const int MaxSettleFrames = 120;
@@ -38,6 +39,18 @@ public sealed record Macro(string Name, int Wait = 0, int Direction = 0, int Run
             return;
         }
         game.Step(walk, RunIn);
+        if (DriftDirection != 0)
+        {
+            // Walked onto a pad or off a ledge: steered in the air from a moment on, the air jump maybe.
+            for (var t = 0; t < MaxAirFrames && !game.Ended; t++)
+            {
+                var pad = t >= DriftFrom ? PadMoves.Walk(DriftDirection) : Pad.None;
+                if (AirJumpAt >= 0 && t >= AirJumpAt && t < AirJumpAt + AirJumpHold) pad |= Pad.Jump;
+                game.Step(pad);
+                if (t > DriftFrom && t > AirJumpAt + AirJumpHold && AtRest(game)) return;
+            }
+            return;
+        }
         if (!Jump)
         {
             Settle(game, Pad.None);
@@ -114,11 +127,19 @@ public static class Macros
             list.Add(new($"punch {side}", Direction: d, Action: Pad.Punch));
             list.Add(new($"shoot {side}", Direction: d, Action: Pad.Shoot));
         }
+        // Onto a pad or off a ledge, then steered: the way back, on, or the air jump at the top.
+        foreach (var d in (int[])[-1, 1])
+            foreach (var walk in (int[])[4, 10, 20])
+                foreach (var drift in (int[])[-1, 1])
+                    foreach (var from in (int[])[8, 22, 40])
+                        foreach (var air in (int[])[-1, 30])
+                            list.Add(new($"walk {d} {walk}, steer {drift} from {from}, air {air}", Direction: d, RunIn: walk, DriftDirection: drift, DriftFrom: from, AirJumpAt: air));
         foreach (var hold in (int[])[6, 20])
             foreach (var air in (int[])[-1, 12, 22])
                 if (air < 0 || air > hold) list.Add(new($"jump up hold {hold} air {air}", Jump: true, JumpHold: hold, AirJumpAt: air));
-        // Timing: the quick set again after a wait, for what moves (wheels, crushers, lifts, enemies).
-        foreach (var wait in (int[])[15, 40, 90])
+        // Timing: the quick set again after a wait, for what moves (wheels, crushers, enemies, and a lift that
+        // may be at the far end of a ten-second round).
+        foreach (var wait in (int[])[15, 40, 90, 200, 360])
             foreach (var m in Quick)
                 list.Add(m with { Name = $"wait {wait}, {m.Name}", Wait = wait });
         return list.ToArray();

@@ -8,12 +8,15 @@ using QuenbysWorld.Game.State;
 // the hero's controls, and keeps it as the stage's demo. With no stage named it plays every stage and the training
 // stage; "Mountain:3" (or "training") plays one.
 var verbose = args.Contains("--verbose");
+var frameLimit = args.FirstOrDefault(a => a.StartsWith("--frames=", StringComparison.Ordinal)) is { } limit ? int.Parse(limit["--frames=".Length..], CultureInfo.InvariantCulture) : StageSearch.DefaultMaxFrames;
 var named = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
 if (args.Contains("--help"))
 {
-    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose] [--pars-only]");
+    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose] [--frames=N] [--jobs=N] [--pars-only]");
     Console.WriteLine("Plays each stage named (all 36 and the training stage when none is), writes its demo to content/demos/");
-    Console.WriteLine("and its par time into content/stages/README.md. --pars-only writes the par times of the demos kept, playing nothing.");
+    Console.WriteLine("and its par time into content/stages/README.md. --pars-only writes the par times of the demos kept, playing nothing;");
+    Console.WriteLine("--frames=N gives up on a stage once its run is N frames long (default four minutes of play);");
+    Console.WriteLine("--jobs=N plays N stages at once (default 3), each spreading its tries over every core.");
     return 0;
 }
 
@@ -41,30 +44,51 @@ if (args.Contains("--pars-only"))
 }
 
 var failed = 0;
-foreach (var stage in stages)
+var jobs = args.FirstOrDefault(a => a.StartsWith("--jobs=", StringComparison.Ordinal)) is { } j ? int.Parse(j["--jobs=".Length..], CultureInfo.InvariantCulture) : 3;
+var gate = new object();
+// A few stages at once: each stage's own tries already spread over every core, but its first steps have few.
+Parallel.ForEach(stages, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, stage =>
 {
     var map = stage.Number == 0 ? content.Stages.Training : content.Stages.Get(stage.World, stage.Number);
     if (map is null)
     {
-        Console.WriteLine($"{Label(stage)}: the game has no such stage");
-        failed++;
-        continue;
+        lock (gate)
+        {
+            Console.WriteLine($"{Label(stage)}: the game has no such stage");
+            failed++;
+        }
+        return;
     }
-    var search = new StageSearch(content, stage, map, Seed(stage), verbose ? Console.WriteLine : null);
+    var search = new StageSearch(content, stage, map, Seed(stage), verbose ? Say : null, frameLimit);
     var result = search.Run();
     var figures = string.Create(CultureInfo.InvariantCulture,
         $"search {result.Took.TotalSeconds:0.0} s ({result.Tries} tries, {result.FramesPlayed / 1000} k frames played)");
-    if (result.Run is not { Outcome: { } outcome } run)
+    lock (gate)
     {
-        Console.WriteLine($"{Label(stage)}: FAILED, {result.Failure}; {figures}");
-        failed++;
-        continue;
+        if (result.Run is not { Outcome: { } outcome } run)
+        {
+            Console.WriteLine($"{Label(stage)}: FAILED, {result.Failure}; {figures}");
+            failed++;
+            if (result.Furthest is { } furthest)
+            {
+                var kept = Path.Combine(Path.GetTempPath(), $"furthest-{stage.World.ToLowerInvariant()}-{stage.Number:00}.run");
+                RunFile.Save(furthest, kept);
+                Console.WriteLine($"  the furthest run is kept in {kept}: watch it with 'dotnet run --project src/Desktop -- --replay {kept}'");
+            }
+            return;
+        }
+        var file = Path.Combine(root, DemoLibrary.FileOf(stage.World, stage.Number));
+        RunFile.Save(run, file);
+        ParTable.Write(readme, stage, outcome.Time);
+        Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
     }
-    var file = Path.Combine(root, DemoLibrary.FileOf(stage.World, stage.Number));
-    RunFile.Save(run, file);
-    ParTable.Write(readme, stage, outcome.Time);
-    Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
+});
+
+void Say(string line)
+{
+    lock (gate) Console.WriteLine(line);
 }
+
 Console.WriteLine(failed == 0 ? $"{stages.Count} demos written" : $"{failed} of {stages.Count} stages not cleared");
 return failed == 0 ? 0 : 1;
 

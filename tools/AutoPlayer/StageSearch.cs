@@ -41,7 +41,8 @@ public readonly record struct Standing(bool Lost, bool Cleared, int Done, float 
 }
 
 /// <summary>How the search of one stage went.</summary>
-public sealed record SearchResult(RunStage Stage, RunRecording? Run, string? Failure, TimeSpan Took, long FramesPlayed, int Tries, Standing Last);
+/// <param name="Furthest">When the stage was not cleared, the run as far as the search got: to watch where it stuck.</param>
+public sealed record SearchResult(RunStage Stage, RunRecording? Run, string? Failure, TimeSpan Took, long FramesPlayed, int Tries, Standing Last, RunRecording? Furthest = null);
 
 /// <summary>
 /// Finds a clear of one stage with all its stars by trying short pieces of play (<see cref="Macros"/>) from where
@@ -132,9 +133,9 @@ public sealed class StageSearch
             now = p.Standing;
             if (step % 10 == 0) say?.Invoke($"  {stage}: frame {chosen.Count}, done {now.Done}, cost {now.Cost:0}, hearts lost {now.HeartsLost} ({p.Macro})");
         }
-        var recording = now.Cleared ? Replayed(chosen) : null;
+        var recording = Replayed(chosen);
         var failure = now.Cleared ? null : $"not cleared: {now}";
-        return new SearchResult(stage, recording, failure, clock.Elapsed, framesPlayed, tries, now);
+        return new SearchResult(stage, now.Cleared ? recording : null, failure, clock.Elapsed, framesPlayed, tries, now, now.Cleared ? null : recording);
     }
 
     private readonly List<(int At, string Name)> lastMacro = new();
@@ -212,7 +213,7 @@ public sealed class StageSearch
         var thread = new Thread(() =>
         {
             var (game, _) = Start(pads);
-            using (game) recording = game.Cleared ? game.Recording : null;
+            using (game) recording = game.Cleared ? game.Recording : RunRecorder.Of(game.Runtime)!.StopUnfinished(game.Runtime) ?? game.Recording;
         });
         thread.Start();
         thread.Join();
