@@ -1,9 +1,4 @@
-using QuenbysWorld.Engine.Hosting;
-using QuenbysWorld.Engine.Input;
-using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Engine.Storage;
-using QuenbysWorld.Game.Hud;
-using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Runs;
 using QuenbysWorld.Game.Scenes;
 using QuenbysWorld.Game.State;
@@ -11,18 +6,14 @@ using QuenbysWorld.Game.State;
 namespace QuenbysWorld.Desktop.Tests;
 
 /// <summary>
-/// A copy of the game's content folder whose only demo is one made here: the Mountain's first stage cleared from the
-/// keyboard by running right and jumping in a steady beat, recorded by the game as it records any run. Deleted with
-/// the test.
+/// A copy of the game's content folder whose only demo is the Mountain's first stage's, as the game keeps it. Deleted
+/// with the test.
 /// </summary>
 internal sealed class DemoFixture : IDisposable
 {
-    /// <summary>Beats of the jump key (frames between jumps, frames held) tried in turn until one reaches the exit.</summary>
-    private static readonly (int Period, int Hold)[] Beats = [(48, 18), (36, 10), (30, 6)];
-
-    // Made on a thread of its own, so the shared state of a game the test's thread plays stays as it was.
+    // The kept demo of the Mountain's first stage: the demo tests hold it to the game as it is now.
     private static readonly Lazy<RunRecording> MountainClear =
-        new(() => OnAThreadOfItsOwn(() => RecordClear(GameContent.Load(DesktopContent.DefaultRoot), "Mountain", 1)));
+        new(() => RunFile.Read(Path.Combine(DesktopContent.DefaultRoot, DemoLibrary.FileOf("Mountain", 1))));
 
     private readonly string holder = Directory.CreateTempSubdirectory("quenbys-world-demo-content-").FullName;
 
@@ -46,45 +37,6 @@ internal sealed class DemoFixture : IDisposable
         var store = new KeyValueStore(dataFolder, new Engine.Logging.RecordingLogSink());
         store.SetInt(StoreKeys.Starts, 2);
         store.SetInt(StoreKeys.Stage(Worlds.Mountain.BuildIndex, 1), 3);
-    }
-
-    private static RunRecording OnAThreadOfItsOwn(Func<RunRecording> make)
-    {
-        using var thread = new DemoThread("Demo fixture");
-        RunRecording? made = null;
-        thread.Run(() => made = make());
-        return made!;
-    }
-
-    /// <summary>Plays the stage headless from the keyboard, beat after beat, until one beat clears it.</summary>
-    private static RunRecording RecordClear(GameContent content, string world, int stage)
-    {
-        foreach (var (period, hold) in Beats)
-        {
-            GameRun.ResetStatics();
-            using var host = new HeadlessHost(seed: 7, frameTime: GameTime.DefaultFixedStep);
-            var runtime = host.Runtime;
-            runtime.App.OpenerCommand = "true";
-            GameSetup.RegisterScenes(runtime, content);
-            var recorder = RunRecorder.Of(runtime)!;
-            runtime.Ads.LoadFailure = static _ => "no advertisements while a demo is made";
-            GameSetup.Begin(runtime, world, stage);
-            host.StepUntil(() => recorder.Current is not null, 3600);
-            var held = new bool[HeldControls.Count];
-            held[1] = true;
-            for (var frame = 0; frame < 4000 && recorder.Current is not null; frame++)
-            {
-                var jump = frame % period < hold;
-                runtime.Input.SetKey(Key.Right, true);
-                runtime.Input.SetKey(Key.Space, jump);
-                runtime.Input.SetButton(GameControls.JumpButton, jump);
-                HeldControls.Of(runtime.Ui).Hold(held);
-                LastInput.Use(InputDevice.Keyboard);
-                host.Step();
-            }
-            if (recorder.Current is null && recorder.LastFinished is { Outcome.ExitReached: true } clear) return clear;
-        }
-        throw new InvalidOperationException($"no beat of the jump key clears {world} {stage} any more: the stage changed, so the demo fixture needs another");
     }
 
     private static void Copy(string from, string to)
