@@ -12,11 +12,12 @@ var frameLimit = args.FirstOrDefault(a => a.StartsWith("--frames=", StringCompar
 var named = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
 if (args.Contains("--help"))
 {
-    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose] [--frames=N] [--jobs=N] [--pars-only]");
+    Console.WriteLine("usage: dotnet run -c Release --project tools/AutoPlayer -- [World:N | training]... [--verbose] [--frames=N] [--jobs=N] [--pars-only] [--hits]");
     Console.WriteLine("Plays each stage named (all 36 and the training stage when none is), writes its demo to content/demos/");
     Console.WriteLine("and its par time into content/stages/README.md. --pars-only writes the par times of the demos kept, playing nothing;");
     Console.WriteLine("--frames=N gives up on a stage once its run is N frames long (default four minutes of play);");
-    Console.WriteLine("--jobs=N plays N stages at once (default 3), each spreading its tries over every core.");
+    Console.WriteLine("--jobs=N plays N stages at once (default 3), each spreading its tries over every core;");
+    Console.WriteLine("--hits tells where each kept demo lost a heart, playing nothing new.");
     return 0;
 }
 
@@ -40,6 +41,15 @@ if (args.Contains("--pars-only"))
     foreach (var stage in stages)
         if (content.Demos.ParTime(stage.World, stage.Number) is { } kept) ParTable.Write(readme, stage, kept);
     Console.WriteLine($"par times of {content.Demos.Count} demos written into {readme}");
+    return 0;
+}
+
+if (args.Contains("--hits"))
+{
+    // Where each demo named lost its hearts, playing nothing new.
+    foreach (var stage in stages)
+        if (content.Demos.Get(stage.World, stage.Number) is { } demo)
+            foreach (var hit in HeartsLostReport.Of(content, demo)) Console.WriteLine($"{Label(stage)}: a heart lost at {hit}");
     return 0;
 }
 
