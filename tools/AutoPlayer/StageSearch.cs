@@ -64,6 +64,7 @@ public sealed class StageSearch
     private readonly int seed;
     private readonly ProofGuide guide;
     private readonly Action<string>? say;
+    private readonly List<(int At, string Name)> chosenPieces = new();
     private long framesPlayed;
     private int tries;
 
@@ -119,17 +120,17 @@ public sealed class StageSearch
                 var (length, standing) = history[back];
                 say?.Invoke($"  {stage}: stuck at frame {chosen.Count} ({now}); back to frame {length}");
                 if (history.Count <= 1 && pick is null) break;
-                banned.Add((length, FirstMacroAfter(history, back, chosen)));
+                banned.Add((length, ChosenAt(length)));
                 chosen.RemoveRange(length, chosen.Count - length);
                 history.RemoveRange(back, history.Count - back);
                 now = standing;
-                lastMacro.RemoveAll(m => m.At >= length);
+                chosenPieces.RemoveAll(m => m.At >= length);
                 stuck = Math.Max(0, stuck - 4);
                 continue;
             }
             var p = pick.Value;
             chosen.AddRange(p.Pads);
-            lastMacro.Add((history[^1].Length, p.Macro.Name));
+            chosenPieces.Add((history[^1].Length, p.Macro.Name));
             now = p.Standing;
             if (step % 10 == 0) say?.Invoke($"  {stage}: frame {chosen.Count}, done {now.Done}, cost {now.Cost:0}, hearts lost {now.HeartsLost} ({p.Macro})");
         }
@@ -138,13 +139,8 @@ public sealed class StageSearch
         return new SearchResult(stage, now.Cleared ? recording : null, failure, clock.Elapsed, framesPlayed, tries, now, now.Cleared ? null : recording);
     }
 
-    private readonly List<(int At, string Name)> lastMacro = new();
-
-    private string FirstMacroAfter(List<(int Length, Standing Standing)> history, int back, List<Pad> chosen)
-    {
-        var at = history[back].Length;
-        return lastMacro.FirstOrDefault(m => m.At == at).Name ?? "";
-    }
+    /// <summary>The piece chosen at a frame of the run so far ("" for none).</summary>
+    private string ChosenAt(int frame) => chosenPieces.FirstOrDefault(m => m.At == frame).Name ?? "";
 
     private readonly record struct Tried(Macro Macro, List<Pad> Pads, Standing Standing);
 
