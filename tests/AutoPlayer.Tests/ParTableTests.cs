@@ -59,6 +59,8 @@ public sealed class ParTableTests : IDisposable
     {
         ParTable.Write(readme, new RunStage("Mountain", 0), 6.78);
         ParTable.Write(readme, new RunStage("Mountain", 0), 12.3456);
+        // A demo made again in the same time writes the same par again.
+        ParTable.Write(readme, new RunStage("Mountain", 0), 12.3456);
 
         Assert.Contains("The training stage's par time: 0:12.34.", File.ReadAllText(readme));
         Assert.DoesNotContain("0:06.78", File.ReadAllText(readme));

@@ -24,9 +24,8 @@ public static partial class ParTable
     {
         for (var i = 0; i < lines.Count; i++)
         {
-            var updated = TrainingLine().Replace(lines[i], $"The training stage's par time: {par}.");
-            if (updated == lines[i]) continue;
-            lines[i] = updated;
+            if (!TrainingLine().IsMatch(lines[i])) continue;
+            lines[i] = TrainingLine().Replace(lines[i], $"The training stage's par time: {par}.");
             return;
         }
         throw new InvalidDataException("the stages' README has no line \"The training stage's par time: ...\" to write the par into");

@@ -69,8 +69,21 @@ Parallel.ForEach(stages, new ParallelOptions { MaxDegreeOfParallelism = Math.Max
         }
         return;
     }
-    var search = new StageSearch(content, stage, map, Seed(stage), verbose ? Say : null, frameLimit);
-    var result = search.Run();
+    SearchResult result;
+    try
+    {
+        result = new StageSearch(content, stage, map, Seed(stage), verbose ? Say : null, frameLimit).Run();
+    }
+    catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException)
+    {
+        // One stage's fault (a stage the proof does not prove, say) stops that stage, not the others.
+        lock (gate)
+        {
+            Console.WriteLine($"{Label(stage)}: FAILED, {e.Message}");
+            failed++;
+        }
+        return;
+    }
     var figures = string.Create(CultureInfo.InvariantCulture,
         $"search {result.Took.TotalSeconds:0.0} s ({result.Tries} tries, {result.FramesPlayed / 1000} k frames played)");
     lock (gate)
@@ -89,7 +102,15 @@ Parallel.ForEach(stages, new ParallelOptions { MaxDegreeOfParallelism = Math.Max
         }
         var file = Path.Combine(root, DemoLibrary.FileOf(stage.World, stage.Number));
         RunFile.Save(run, file);
-        ParTable.Write(readme, stage, outcome.Time);
+        try
+        {
+            ParTable.Write(readme, stage, outcome.Time);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.WriteLine($"{Label(stage)}: the demo is written, but not its par: {e.Message}");
+            failed++;
+        }
         Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
     }
 });
