@@ -97,11 +97,12 @@ public sealed class StageSearch
             if (pick is null)
             {
                 results = results.Concat(TryAll(chosen, now.Swimming ? Macros.Quick.Concat(Macros.Waits).ToArray() : Macros.Wide, banned)).ToList();
-                pick = Best(results, now, hurt: false) ?? Best(results, now, hurt: true);
+                pick = Best(results, now, hurt: false);
             }
             if (pick is null)
             {
-                // Two pieces one after the other: a step or a wait to set up, then the move.
+                // Two pieces one after the other: a step or a wait to set up, then the move. Only when none of
+                // those gets her on unhurt either is a heart given for getting on.
                 results = results.Concat(TryPairs(chosen, now.Swimming ? Macros.Swimming : Macros.Quick.Concat(Macros.Waits).ToArray(), Macros.Quick)).ToList();
                 pick = Best(results, now, hurt: false) ?? Best(results, now, hurt: true) ?? Best(results, now, hurt: true, lastHeart: true);
             }
