@@ -1,9 +1,7 @@
 using QuenbysWorld.Engine.Core;
-using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Runs;
 using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.AutoPlayer;
 
@@ -16,34 +14,18 @@ public static class HeartsLostReport
     public static IReadOnlyList<string> Of(GameContent content, RunRecording demo)
     {
         var hits = new List<string>();
-        var thread = new Thread(() => hits.AddRange(Replay(content, demo)));
-        thread.Start();
-        thread.Join();
-        return hits;
-    }
-
-    private static List<string> Replay(GameContent content, RunRecording demo)
-    {
-        var hits = new List<string>();
-        GameRun.ResetStatics();
-        using var host = new HeadlessHost(frameTime: RunReplay.IdleFrameTime);
-        host.Runtime.App.OpenerCommand = "true";
-        GameSetup.RegisterScenes(host.Runtime, content);
-        var replay = new RunReplay(host.Runtime, demo);
-        RunReplay.BeginStage(host.Runtime, demo);
         var health = -1;
-        for (var frame = 0; frame < RunVerifier.MaxFramesBeforeStage + demo.FrameCount && !replay.Done; frame++)
+        RunVerifier.Verify(content, demo, afterFrame: (runtime, replay) =>
         {
-            host.Runtime.Frame(replay.BeforeFrame());
-            replay.AfterFrame();
-            if (!replay.Started || host.Runtime.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>() is not { } hero) continue;
+            if (!replay.Started || runtime.Find(Vosk_Controlls.ObjectName)?.GetComponent<Vosk_Controlls>() is not { } hero) return;
             if (health >= 0 && hero.health < health)
             {
                 var at = hero.Transform.Position.XY();
-                hits.Add(FormattableString.Invariant($"frame {replay.FramesPlayed} ({RunVerdict.FormatTime(replay.RunTime)}) at cell ({MathF.Floor(at.X)}, {MathF.Round(at.Y - StageGame.FeetBelow)})"));
+                // The frame just played, counted from 1 (the replay moves on to it after this look).
+                hits.Add(FormattableString.Invariant($"frame {replay.FramesPlayed + 1} ({RunVerdict.FormatTime(replay.RunTime)}) at cell ({MathF.Floor(at.X)}, {MathF.Round(at.Y - StageGame.FeetBelow)})"));
             }
             health = hero.health;
-        }
+        });
         return hits;
     }
 }

@@ -24,7 +24,11 @@ public sealed class StageGame : IDisposable
     private const int MaxFramesBeforeStage = 3600;
 
     private static readonly (Pad Pad, Key Key)[] Keys =
-        [(Pad.Left, Key.Left), (Pad.Right, Key.Right), (Pad.Jump, Key.Space), (Pad.Punch, Key.V), (Pad.Shoot, Key.F)];
+    [
+        (Pad.Left, ControlBindings.DefaultKey(GameAction.Left, 0)), (Pad.Right, ControlBindings.DefaultKey(GameAction.Right, 0)),
+        (Pad.Jump, ControlBindings.DefaultKey(GameAction.Jump, 0)), (Pad.Punch, ControlBindings.DefaultKey(GameAction.Punch, 0)),
+        (Pad.Shoot, ControlBindings.DefaultKey(GameAction.Slingshot, 0)),
+    ];
 
     private readonly HeadlessHost host;
     private readonly RunRecorder recorder;

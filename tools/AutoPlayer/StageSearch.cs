@@ -200,21 +200,11 @@ public sealed class StageSearch
         using (game) return Standing.Of(game, goals, guide);
     }
 
-    /// <summary>
-    /// The chosen pads played once more from the start, and recorded: on a thread of its own, since every game
-    /// keeps its state in its thread's statics.
-    /// </summary>
+    /// <summary>The chosen pads played once more from the start, and recorded (as far as they go).</summary>
     private RunRecording? Replayed(IReadOnlyList<Pad> pads)
     {
-        RunRecording? recording = null;
-        var thread = new Thread(() =>
-        {
-            var (game, _) = Start(pads);
-            using (game) recording = game.Cleared ? game.Recording : RunRecorder.Of(game.Runtime)!.StopUnfinished(game.Runtime) ?? game.Recording;
-        });
-        thread.Start();
-        thread.Join();
-        return recording;
+        var (game, _) = Start(pads);
+        using (game) return game.Cleared ? game.Recording : RunRecorder.Of(game.Runtime)!.StopUnfinished(game.Runtime) ?? game.Recording;
     }
 
     private List<Tried> TryPairs(List<Pad> chosen, Macro[] first, Macro[] second)
@@ -222,11 +212,7 @@ public sealed class StageSearch
         var pairs = new List<Macro>();
         foreach (var a in first)
             foreach (var b in second)
-                pairs.Add(new Macro($"{a.Name}, then {b.Name}", Then: b) with
-                {
-                    Wait = a.Wait, Direction = a.Direction, RunIn = a.RunIn, Jump = a.Jump, JumpHold = a.JumpHold, AirJumpAt = a.AirJumpAt,
-                    HoldDirectionFor = a.HoldDirectionFor, Action = a.Action, StrokeEvery = a.StrokeEvery, Swim = a.Swim,
-                });
+                pairs.Add(a with { Name = $"{a.Name}, then {b.Name}", Then = b });
         return TryAll(chosen, pairs.ToArray(), new HashSet<(int, string)>());
     }
 

@@ -54,7 +54,8 @@ public static class RunVerifier
     /// <summary>Frames the stage has to come on in (a minute at 60 frames a second).</summary>
     public const int MaxFramesBeforeStage = 3600;
 
-    public static RunVerdict Verify(GameContent content, RunRecording recording, ILogSink? log = null)
+    /// <param name="afterFrame">Looks at the game after each replayed frame (where the hero is, what she has).</param>
+    public static RunVerdict Verify(GameContent content, RunRecording recording, ILogSink? log = null, Action<GameRuntime, RunReplay>? afterFrame = null)
     {
         if (RunReplay.Problem(content, recording) is { } problem) return new RunVerdict(problem, null, null, []);
 
@@ -71,6 +72,7 @@ public static class RunVerifier
         {
             host.Runtime.Frame(replay.BeforeFrame());
             gameOvers.AfterFrame();
+            afterFrame?.Invoke(host.Runtime, replay);
         }
         for (var waited = 0; !replay.Started && waited < MaxFramesBeforeStage && replay.Difference is null; waited++)
         {
