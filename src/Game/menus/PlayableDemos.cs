@@ -9,7 +9,7 @@ internal static class PlayableDemos
 {
     /// <summary>The stage's demo as a show, or null when it has none or the game can no longer play it as it was played.</summary>
     public static DemoShow? Of(GameContent content, string world, int number) =>
-        content.Demos.Get(world, number) is { } demo && DemoLibrary.Problem(content, demo) is null ? new DemoShow(demo, world, number) : null;
+        content.Demos.Playable(content, world, number) is { } demo ? new DemoShow(demo, world, number) : null;
 
     /// <summary>Every playable demo of the open worlds' stages, the training stage's first.</summary>
     public static List<DemoShow> OfOpenWorlds(GameContent content)

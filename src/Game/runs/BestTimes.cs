@@ -89,11 +89,8 @@ public sealed class BestTimes
     /// A stage's par time, its demo's clear time; null when it has no demo, or one whose stage or rules changed
     /// since it was made (its time is no longer what the stage takes).
     /// </summary>
-    public double? ParTime(RunStage stage)
-    {
-        if (stage.Showcase is not null || Demos.Get(stage.World, stage.Number) is not { } demo) return null;
-        return DemoLibrary.Problem(content, demo) is null ? Demos.ParTime(stage.World, stage.Number) : null;
-    }
+    public double? ParTime(RunStage stage) =>
+        stage.Showcase is null && Demos.Playable(content, stage.World, stage.Number) is not null ? Demos.ParTime(stage.World, stage.Number) : null;
 
     /// <summary>Whether a clear takes the place of the best kept: faster, and no assisted time over an unassisted one.</summary>
     public static bool Replaces(BestTime? best, double seconds, bool assisted)

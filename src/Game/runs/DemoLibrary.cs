@@ -28,6 +28,10 @@ public sealed class DemoLibrary
     public RunRecording? Get(string world, int number) =>
         demos.TryGetValue(Key(world, number), out var demo) ? demo.Run : null;
 
+    /// <summary>The stage's demo when the game can still play it as it was recorded; null when it has none, or a stale one.</summary>
+    public RunRecording? Playable(Scenes.GameContent content, string world, int number) =>
+        Get(world, number) is { } demo && Problem(content, demo) is null ? demo : null;
+
     /// <summary>The stage's par time in game seconds: its demo's clear time. Null when it has no demo.</summary>
     public double? ParTime(string world, int number) => Get(world, number)?.Outcome is { ExitReached: true } o ? o.Time : null;
 
