@@ -10,9 +10,10 @@ namespace QuenbysWorld.Desktop;
 /// </summary>
 internal sealed class DemoInput
 {
-    private const float StickThreshold = 0.5f;
+    private const float StickThreshold = InputMapper.StickThreshold;
 
     private static readonly Buttons[] PadButtons = Enum.GetValues<Buttons>();
+    private static readonly Keys[] AllKeys = Enum.GetValues<Keys>();
 
     private readonly HashSet<Keys> heldKeys = new();
     private readonly List<Keys> kept = new();
@@ -69,10 +70,11 @@ internal sealed class DemoInput
         return new DeviceSnapshot(keyboard, mouse, pad);
     }
 
+    // Every key asked in turn: the keyboard's list of pressed keys is a new array each time, and this runs each frame of a demo.
     private static bool NewKey(KeyboardState before, KeyboardState now)
     {
-        foreach (var key in now.GetPressedKeys())
-            if (!before.IsKeyDown(key)) return true;
+        foreach (var key in AllKeys)
+            if (now.IsKeyDown(key) && !before.IsKeyDown(key)) return true;
         return false;
     }
 

@@ -26,7 +26,7 @@ namespace QuenbysWorld.Desktop;
 /// </summary>
 internal sealed class InputMapper
 {
-    private const float StickThreshold = 0.5f;
+    internal const float StickThreshold = 0.5f;
 
     private readonly GameRuntime runtime;
     private readonly BoundButtons buttons = new();
