@@ -9,7 +9,6 @@ using QuenbysWorld.Game.Menus;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Runs;
 using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.AutoPlayer;
 
@@ -39,11 +38,8 @@ public sealed class StageGame : IDisposable
     public StageGame(GameContent content, RunStage stage, int seed, ILogSink? log = null)
     {
         Stage = stage;
-        GameRun.ResetStatics();
-        host = new HeadlessHost(log, seed, GameTime.DefaultFixedStep);
+        host = HeadlessGame.Start(content, seed, log);
         var runtime = host.Runtime;
-        runtime.App.OpenerCommand = "true";
-        GameSetup.RegisterScenes(runtime, content);
         recorder = RunRecorder.Of(runtime)!;
         runtime.Ads.LoadFailure = static _ => "the automatic player shows no advertisements";
         GameSetup.Begin(runtime, stage.World, stage.Number);

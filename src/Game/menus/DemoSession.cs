@@ -2,8 +2,6 @@ using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Runs;
-using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Menus;
 
@@ -114,11 +112,7 @@ public sealed class DemoSession : IDisposable
         shownOver = 0;
         var demo = Show.Demo;
         // A fresh game on this thread: its shared state starts afresh too.
-        GameRun.ResetStatics();
-        host = new HeadlessHost(log, demo.Seed, RunReplay.IdleFrameTime);
-        // Links a stage might open lead nowhere in a demo.
-        host.Runtime.App.OpenerCommand = "true";
-        GameSetup.RegisterScenes(host.Runtime, Request.Content);
+        host = HeadlessGame.Start(Request.Content, demo.Seed, log);
         Replay = new RunReplay(host.Runtime, demo);
         RunReplay.BeginStage(host.Runtime, demo);
         if (Request.Attract) DemoCaption.Create(host.Runtime, Show);

@@ -1,10 +1,8 @@
 using System.Globalization;
-using QuenbysWorld.Engine.Hosting;
 using QuenbysWorld.Engine.Logging;
 using QuenbysWorld.Engine.Runtime;
 using QuenbysWorld.Game.Player;
 using QuenbysWorld.Game.Scenes;
-using QuenbysWorld.Game.State;
 
 namespace QuenbysWorld.Game.Runs;
 
@@ -59,11 +57,7 @@ public static class RunVerifier
     {
         if (RunReplay.Problem(content, recording) is { } problem) return new RunVerdict(problem, null, null, []);
 
-        GameRun.ResetStatics();
-        using var host = new HeadlessHost(log, frameTime: RunReplay.IdleFrameTime);
-        // Links the stage might open lead nowhere in a replay.
-        host.Runtime.App.OpenerCommand = "true";
-        GameSetup.RegisterScenes(host.Runtime, content);
+        using var host = HeadlessGame.Start(content, log: log);
         var replay = new RunReplay(host.Runtime, recording);
         RunReplay.BeginStage(host.Runtime, recording);
         var gameOvers = new GameOverCount(host.Runtime);
