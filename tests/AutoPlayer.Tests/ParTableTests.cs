@@ -46,7 +46,7 @@ public sealed class ParTableTests : IDisposable
         var dungeon = Array.IndexOf(lines, "## The Dungeon world");
         Assert.Equal(ParTable.ParHeader, lines[dungeon + 2]);
         Assert.Equal("|---|---|---|---|---|", lines[dungeon + 3]);
-        Assert.Equal("| 1 | The Dungeon Gate | levers | 126 × 22 | 1:01.05 |", lines[dungeon + 4]);
+        Assert.Equal("| 1 | The Dungeon Gate | levers | 126 × 22 | 1:01.06 |", lines[dungeon + 4]);
         Assert.Equal("| 2 | Torch Corridors | fire | 130 × 24 | 0:37.90 |", lines[dungeon + 5]);
         // The other world's table is left as it was.
         var mountain = Array.IndexOf(lines, "## The Mountain world");
@@ -62,7 +62,7 @@ public sealed class ParTableTests : IDisposable
         // A demo made again in the same time writes the same par again.
         ParTable.Write(readme, new RunStage("Mountain", 0), 12.3456);
 
-        Assert.Contains("The training stage's par time: 0:12.34.", File.ReadAllText(readme));
+        Assert.Contains("The training stage's par time: 0:12.35.", File.ReadAllText(readme));
         Assert.DoesNotContain("0:06.78", File.ReadAllText(readme));
     }
 

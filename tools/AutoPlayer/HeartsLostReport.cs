@@ -22,7 +22,7 @@ public static class HeartsLostReport
             {
                 var at = hero.Transform.Position.XY();
                 // The frame just played, counted from 1 (the replay moves on to it after this look).
-                hits.Add(FormattableString.Invariant($"frame {replay.FramesPlayed + 1} ({RunVerdict.FormatTime(replay.RunTime)}) at cell ({MathF.Floor(at.X)}, {MathF.Round(at.Y - StageGame.FeetBelow)})"));
+                hits.Add(FormattableString.Invariant($"frame {replay.FramesPlayed + 1} ({BestTimes.Format(replay.RunTime)}) at cell ({MathF.Floor(at.X)}, {MathF.Round(at.Y - StageGame.FeetBelow)})"));
             }
             health = hero.health;
         });

@@ -13,7 +13,7 @@ public static partial class ParTable
 
     public static void Write(string readme, RunStage stage, double seconds)
     {
-        var par = RunVerdict.FormatTime(seconds);
+        var par = BestTimes.Format(seconds);
         var lines = File.ReadAllLines(readme).ToList();
         if (stage.Number == 0) WriteTraining(lines, par);
         else WriteRow(lines, stage, par, readme);

@@ -111,7 +111,7 @@ Parallel.ForEach(stages, new ParallelOptions { MaxDegreeOfParallelism = Math.Max
             Console.WriteLine($"{Label(stage)}: the demo is written, but not its par: {e.Message}");
             failed++;
         }
-        Console.WriteLine($"{Label(stage)}: time {RunVerdict.FormatTime(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
+        Console.WriteLine($"{Label(stage)}: time {BestTimes.Format(outcome.Time)}, hearts lost {outcome.HeartsLost}, stars {outcome.Stars}; {figures}");
     }
 });
 

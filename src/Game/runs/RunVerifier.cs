@@ -30,14 +30,7 @@ public sealed record RunVerdict(string? Problem, string? Difference, RunOutcome?
             _ => "exit not reached (the recording stops first)",
         };
         return $"{ending}, stars {o.Stars.ToString(culture)}, coins {o.Coins.ToString(culture)}/{o.CoinsPlaced.ToString(culture)}, "
-               + $"hearts lost {o.HeartsLost.ToString(culture)}, time {FormatTime(o.Time)} ({o.Frames.ToString(culture)} frames)";
-    }
-
-    /// <summary>A run's time as minutes, seconds and hundredths: "0:30.57".</summary>
-    public static string FormatTime(double seconds)
-    {
-        var hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
-        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+               + $"hearts lost {o.HeartsLost.ToString(culture)}, time {BestTimes.Format(o.Time)} ({o.Frames.ToString(culture)} frames)";
     }
 }
 

@@ -7,7 +7,7 @@ namespace QuenbysWorld.Game.Tests.Stages;
 
 /// <summary>
 /// The par times content/stages/README.md gives each stage (a "par" column in every world's table, and a line
-/// for the training stage) are its demo's times as the replay's verdict writes them ("0:38.20"): a demo made
+/// for the training stage) are its demo's times as the game shows them ("0:38.20"): a demo made
 /// again shows here until the table follows it.
 /// </summary>
 public class ParTimeTableTests
@@ -36,7 +36,7 @@ public class ParTimeTableTests
         if (!Cells(table[0]).SequenceEqual(Columns))
         {
             return [$"the table of the {world} world has no par column: its header reads '{table[0].Trim()}', and should read "
-                    + $"'| {string.Join(" | ", Columns)} |', each stage's par its demo's time ({RunVerdict.FormatTime(38.2)})"];
+                    + $"'| {string.Join(" | ", Columns)} |', each stage's par its demo's time ({BestTimes.Format(38.2)})"];
         }
 
         var wrong = new List<string>();
@@ -60,7 +60,7 @@ public class ParTimeTableTests
     internal static string? TrainingProblem(string text)
     {
         var line = Regex.Match(text, @"The training stage's par time: (\S+?)\.(\s|$)");
-        if (!line.Success) return $"{Readme} gives no par for the training stage: it should say \"The training stage's par time: {RunVerdict.FormatTime(12.34)}.\"";
+        if (!line.Success) return $"{Readme} gives no par for the training stage: it should say \"The training stage's par time: {BestTimes.Format(12.34)}.\"";
         return Problem(Worlds.All[0].Name, 0, line.Groups[1].Value);
     }
 
@@ -71,7 +71,7 @@ public class ParTimeTableTests
         var file = "content/" + DemoLibrary.FileOf(world, number);
         if (SharedContent.Game.Demos.ParTime(world, number) is not { } time)
             return $"{stage}: the par {par} has no demo to be held against ({file} is missing): make it with '{DemoMaker.Command(world, number)}'";
-        var shown = RunVerdict.FormatTime(time);
+        var shown = BestTimes.Format(time);
         return shown == par ? null : $"{stage}: the par is {par}, but its demo ({file}) takes {shown}";
     }
 
